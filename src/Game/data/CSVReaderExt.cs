@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 using System.Globalization;
 using Quorvelix.Game.Frame;
 
@@ -45,8 +46,8 @@ public class CSVReaderExt : CSVReader
                         record[header[j]] = fields[j];
                         continue;
                     }
-                    GameLog.Log(fields.Length.ToString(CultureInfo.InvariantCulture));
-                    GameLog.Log("第" + i.ToString(CultureInfo.InvariantCulture) + "行 第" + j.ToString(CultureInfo.InvariantCulture)
+                    Log.Info(fields.Length.ToString(CultureInfo.InvariantCulture));
+                    Log.Info("第" + i.ToString(CultureInfo.InvariantCulture) + "行 第" + j.ToString(CultureInfo.InvariantCulture)
                         + "列数据有错误 " + $"field {j} lies beyond the {header.Length} columns of the header and is dropped");
                 }
                 data.m_Column[fields[1]] = record;

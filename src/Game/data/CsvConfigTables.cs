@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Data;
@@ -64,12 +65,12 @@ public class CsvConfigTables : SimpleSingleton<CsvConfigTables>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.Log($"Configuration table \"{assetName}\" cannot be read: {e.Message}");
+            Log.Info($"Configuration table \"{assetName}\" cannot be read: {e.Message}");
             return false;
         }
         if (text == null)
         {
-            GameLog.Log($"Configuration table \"{assetName}\" is missing from the package \"config\".");
+            Log.Info($"Configuration table \"{assetName}\" is missing from the package \"config\".");
             return false;
         }
         var db = new TDB();
@@ -79,7 +80,7 @@ public class CsvConfigTables : SimpleSingleton<CsvConfigTables>
         }
         catch (FormatException e)
         {
-            GameLog.Log($"Configuration table \"{assetName}\" cannot be converted: {e.Message}");
+            Log.Info($"Configuration table \"{assetName}\" cannot be converted: {e.Message}");
             return false;
         }
         db.Refresh();

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 using System.Globalization;
 using System.Text.Json;
 using Quorvelix.Game.Frame;
@@ -283,7 +284,7 @@ public class DataManager : SimpleSingleton<DataManager>
         var gd = GD;
         if (idx < 0 || idx >= gd.guides.Length)
         {
-            GameLog.Log("No guide step " + idx.ToString(CultureInfo.InvariantCulture));
+            Log.Info("No guide step " + idx.ToString(CultureInfo.InvariantCulture));
             return;
         }
         gd.guides[idx] = val;
@@ -403,14 +404,14 @@ public class DataManager : SimpleSingleton<DataManager>
                 catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
                 {
                     record = null;
-                    GameLog.Log(path + ": " + e.Message);
+                    Log.Info(path + ": " + e.Message);
                     _keepAside.Add(typeof(T));
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.Log(path + ": " + e.Message);
+            Log.Info(path + ": " + e.Message);
             if (SafeExists(path))
                 _keepAside.Add(typeof(T));
         }
@@ -450,7 +451,7 @@ public class DataManager : SimpleSingleton<DataManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _unsaved.Add(type);
-            GameLog.Log("Cannot save " + path + " (" + e.Message + "); the game keeps the change and tries again at the next change.");
+            Log.Info("Cannot save " + path + " (" + e.Message + "); the game keeps the change and tries again at the next change.");
             return false;
         }
     }
@@ -465,7 +466,7 @@ public class DataManager : SimpleSingleton<DataManager>
         for (int n = 1; File.Exists(aside); n++)
             aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         File.Move(path, aside);
-        GameLog.Log("Kept the unreadable " + path + " as " + aside);
+        Log.Info("Kept the unreadable " + path + " as " + aside);
     }
 
     private object? CachedRecord(Type type)

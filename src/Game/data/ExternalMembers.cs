@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 using System.Reflection;
 using Quorvelix.Game.Frame;
 
@@ -32,10 +33,10 @@ internal static class RecordTools
 
     public static void Print(object record)
     {
-        GameLog.Log(new string('-', 55));
+        Log.Info(new string('-', 55));
         var type = record.GetType();
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            GameLog.Log(field.Name + " : " + CSVObjMapper.ObjToCSVString(field.GetValue(record)));
+            Log.Info(field.Name + " : " + CSVObjMapper.ObjToCSVString(field.GetValue(record)));
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (property.GetIndexParameters().Length > 0 || !property.CanRead)
@@ -49,7 +50,7 @@ internal static class RecordTools
             {
                 value = "(" + e.InnerException?.Message + ")";
             }
-            GameLog.Log(property.Name + " : " + CSVObjMapper.ObjToCSVString(value));
+            Log.Info(property.Name + " : " + CSVObjMapper.ObjToCSVString(value));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 using System.Globalization;
 using Quorvelix.Game.Frame;
 
@@ -48,7 +49,7 @@ public class LanguageManager : SimpleSingleton<LanguageManager>
             else
             {
                 languageCg = null;
-                GameLog.Log("Language " + value.ToString(CultureInfo.InvariantCulture) + " is not in the language table; texts show in English.");
+                Log.Info("Language " + value.ToString(CultureInfo.InvariantCulture) + " is not in the language table; texts show in English.");
             }
         }
     }

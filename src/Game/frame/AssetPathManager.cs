@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 namespace Quorvelix.Game.Frame;
 
 /// <summary>
@@ -94,7 +95,7 @@ public class AssetPathManager : SimpleSingleton<AssetPathManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.Log("Cannot create " + assetUpdateOutPath + ": " + e.Message);
+            Log.Info("Cannot create " + assetUpdateOutPath + ": " + e.Message);
         }
     }
 
@@ -130,7 +131,7 @@ public class AssetPathManager : SimpleSingleton<AssetPathManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.Log("Cannot read " + outer + ": " + e.Message);
+            Log.Info("Cannot read " + outer + ": " + e.Message);
         }
         var text = TextResourceReader?.Invoke(inner);
         return text?.Split("\r\n");

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Core;
 namespace Quorvelix.Game.Frame;
 
 /// <summary>Classifies the device once: low-end devices play no particle effects.</summary>
@@ -22,7 +23,7 @@ public class DeviceManager : SimpleSingleton<DeviceManager>
         SingletonRegistry.Register(() => InfoSource = DefaultInfo);
     }
 
-    /// <summary>Where the device model and memory size (in megabytes) come from; the host sets it from the engine.</summary>
+    /// <summary>Where the device model and memory size (in megabytes) come from: the engine's device information; tests replace it.</summary>
     public static Func<(string model, int memoryMegabytes)> InfoSource { get; set; } = DefaultInfo;
 
     public void Init()
@@ -32,7 +33,7 @@ public class DeviceManager : SimpleSingleton<DeviceManager>
         _init = true;
         (deviceModel, systemMemorySize) = InfoSource();
         deviceModel ??= "";
-        GameLog.Log("System memory: " + systemMemorySize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MB");
+        Log.Info("System memory: " + systemMemorySize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MB");
         isLowerDevice = systemMemorySize < LowMemoryMegabytes || deviceModel == LowEndModel;
     }
 
@@ -42,9 +43,5 @@ public class DeviceManager : SimpleSingleton<DeviceManager>
         return deviceModel == model;
     }
 
-    private static (string, int) DefaultInfo()
-    {
-        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
-        return (Environment.OSVersion.Platform.ToString(), (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)));
-    }
+    private static (string, int) DefaultInfo() => (DeviceInfo.Model, DeviceInfo.SystemMemorySize);
 }
