@@ -15,8 +15,8 @@ public sealed class CaptureAudioSink : AudioSink
     private long _firstChunk;   // chunk number of _chunks[0]
     private long _frameCount;
 
-    /// <param name="retainedSeconds">How much recent audio to keep, in seconds (10 minutes by default).</param>
-    public CaptureAudioSink(int retainedSeconds = 600)
+    /// <param name="retainedSeconds">How much recent audio to keep, in seconds (two minutes by default).</param>
+    public CaptureAudioSink(int retainedSeconds = 120)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(retainedSeconds, 1);
         RetainedFrames = (long)retainedSeconds * AudioMixer.SampleRate;
