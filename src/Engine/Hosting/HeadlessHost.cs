@@ -13,6 +13,8 @@ namespace Quorvelix.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    private CpuRenderer? _capture;
+
     public HeadlessHost(int viewportWidth = 1080, int viewportHeight = 1920)
     {
         Clock = new ManualClock();
@@ -67,6 +69,24 @@ public sealed class HeadlessHost
         }
         return condition();
     }
+
+    /// <summary>
+    /// Renders the last frame's draw list with the CPU renderer at the viewport size (<see cref="Screen"/>)
+    /// and returns the renderer, whose pixels tests can read. The renderer is kept and reused.
+    /// </summary>
+    public CpuRenderer Capture()
+    {
+        if (_capture is null || _capture.Width != Screen.Width || _capture.Height != Screen.Height)
+        {
+            _capture?.Dispose();
+            _capture = new CpuRenderer(Screen.Width, Screen.Height);
+        }
+        _capture.Render(Drawer.List);
+        return _capture;
+    }
+
+    /// <summary>Saves the last frame as a PNG of the viewport size.</summary>
+    public void Screenshot(string path) => Capture().SavePng(path);
 
     // ---------------------------------------------------------------- scripted input, in canvas units
 
