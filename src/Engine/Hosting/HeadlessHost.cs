@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Rendering;
@@ -21,6 +22,7 @@ public sealed class HeadlessHost
         Screen.Width = viewportWidth;
         Screen.Height = viewportHeight;
         Drawer = SceneDrawer.Of(Runtime);
+        Audio = AudioSystem.Install(Runtime, new CaptureAudioSink());
         Created?.Invoke(this);
     }
 
@@ -30,6 +32,12 @@ public sealed class HeadlessHost
     public EngineRuntime Runtime { get; }
     public ManualClock Clock { get; }
     public SceneDrawer Drawer { get; }
+
+    /// <summary>The mixer and its capture sink: each frame step appends one game frame (800 frames) of audio.</summary>
+    public AudioSystem Audio { get; }
+
+    public CaptureAudioSink AudioCapture => Audio.Capture!;
+
     public InputState Input => Runtime.Input;
 
     /// <summary>Real seconds that pass per frame; raise it to simulate a slow machine, 0 to freeze real time.</summary>
