@@ -7,6 +7,7 @@ public static class Program
         "killtest" => KillTestBench.Run(args),
         "mixer" => MixerBench.Run(args),
         "mixer-latency" => MixerBench.RunLatency(args),
+        "audio-device-check" => AudioDeviceCheck.Run(args),
         _ => 0,
     };
 }

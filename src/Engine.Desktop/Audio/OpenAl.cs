@@ -32,6 +32,7 @@ internal static unsafe partial class OpenAl
     public const int ALC_ALL_DEVICES_SPECIFIER = 0x1013;
     public const int ALC_CONNECTED = 0x313;
     public const int ALC_HRTF_SOFT = 0x1992;
+    public const int ALC_DEVICE_CLOCK_SOFT = 0x1600;
     public const int ALC_DEVICE_LATENCY_SOFT = 0x1601;
 
     private static readonly object Gate = new();

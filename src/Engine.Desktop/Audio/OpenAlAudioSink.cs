@@ -21,6 +21,9 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
     /// <summary>Most blocks ever queued ahead of the device.</summary>
     public const int MaxQueueBlocks = 32;
 
+    /// <summary>The queue is sized from what the device did over the last one or two windows of 10 s.</summary>
+    private const long WindowFrames = 10L * AudioMixer.SampleRate;
+
     private readonly OpenAlSinkOptions _options;
     private readonly uint[] _buffers = new uint[MaxQueueBlocks];
     private readonly Stack<uint> _free = new(MaxQueueBlocks);
@@ -39,6 +42,13 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
     private long _playCursor;       // published: frames of the stream the device has read
     private long _underruns;
     private int _queueBlocks;
+    private int _periodBlocks;      // blocks the device takes per mixing period, as it reports that period
+    private long _windowStart;
+    private int _burst, _previousBurst;           // most blocks the device took between two polls, per window
+    private int _starvations, _previousStarvations; // underruns per window
+    private long _lastUnderrunFrame = -1;
+    private long _lastPollTicks;
+    private long _longestPollGapTicks;
     private volatile bool _lost;
 
     private OpenAlAudioSink(OpenAlSinkOptions options, IntPtr device, IntPtr context, uint source, bool float32, bool threadLocal)
@@ -56,7 +66,8 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         alcGetIntegerv(device, ALC_REFRESH, 1, &refresh);
         DeviceUpdateFrames = refresh > 0 ? AudioMixer.SampleRate / refresh : options.UpdateFrames;
         // One device period plus one block, so a refill after each period is never late.
-        _queueBlocks = Math.Clamp((DeviceUpdateFrames + options.BlockFrames - 1) / options.BlockFrames + 1, options.MinQueueBlocks, MaxQueueBlocks);
+        _periodBlocks = (DeviceUpdateFrames + options.BlockFrames - 1) / options.BlockFrames;
+        _queueBlocks = Math.Clamp(_periodBlocks + 1, options.MinQueueBlocks, MaxQueueBlocks);
     }
 
     /// <summary>The OpenAL library in use, for logs.</summary>
@@ -81,6 +92,12 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
     /// <summary>Times the device ran out of queued audio.</summary>
     public long Underruns => Interlocked.Read(ref _underruns);
 
+    /// <summary>Stream frame at which the device last ran dry, or -1.</summary>
+    public long LastUnderrunFrame => Interlocked.Read(ref _lastUnderrunFrame);
+
+    /// <summary>The longest the audio thread went between two looks at the device, in milliseconds.</summary>
+    public double LongestPollGapMilliseconds => Interlocked.Read(ref _longestPollGapTicks) * 1000.0 / Stopwatch.Frequency;
+
     /// <summary>Frames of the output stream that the device has read so far (its play cursor).</summary>
     public long PlayCursor => Interlocked.Read(ref _playCursor);
 
@@ -103,6 +120,22 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
             long ns = 0;
             alcGetInteger64vSOFT(_device, ALC_DEVICE_LATENCY_SOFT, 1, &ns);
             return ns > 0 ? ns / 1e9 : null;
+        }
+    }
+
+    /// <summary>
+    /// The device's own clock as frames output since it started (ALC_SOFT_device_clock): where the device is
+    /// in its output right now. Null when it cannot tell.
+    /// </summary>
+    public long? DeviceClockFrames
+    {
+        get
+        {
+            if (alcGetInteger64vSOFT == null || _device == IntPtr.Zero)
+                return null;
+            long ns = 0;
+            alcGetInteger64vSOFT(_device, ALC_DEVICE_CLOCK_SOFT, 1, &ns);
+            return ns > 0 ? (long)(ns * (double)AudioMixer.SampleRate / 1e9) : null;
         }
     }
 
@@ -262,6 +295,11 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
     /// <summary>Takes back finished buffers, refills the queue, restarts after a starvation, publishes the cursor.</summary>
     private void Service(AudioMixer mixer)
     {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastPollTicks != 0 && now - _lastPollTicks > _longestPollGapTicks)
+            Interlocked.Exchange(ref _longestPollGapTicks, now - _lastPollTicks);
+        _lastPollTicks = now;
+
         int processed = 0;
         alGetSourcei(_source, AL_BUFFERS_PROCESSED, &processed);
         for (int i = 0; i < processed; i++)
@@ -279,9 +317,10 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         if (starved)
         {
             Interlocked.Increment(ref _underruns);
-            if (_queueBlocks < MaxQueueBlocks)
-                Volatile.Write(ref _queueBlocks, _queueBlocks + 1);
+            Interlocked.Exchange(ref _lastUnderrunFrame, _handedFrames);
+            _starvations++;
         }
+        Resize(starved ? Math.Max(processed, _queueBlocks + 1) : processed);
         TopUp(mixer);
         if (starved)
             alSourcePlay(_source);
@@ -289,6 +328,28 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         int offset = 0;
         alGetSourcei(_source, AL_SAMPLE_OFFSET, &offset);
         Interlocked.Exchange(ref _playCursor, _consumedFrames + offset);
+    }
+
+    /// <summary>
+    /// Keeps the queue one block longer than the most the device has taken at once lately, plus a block per
+    /// recent underrun (at most four). A device that reads in large bursts gets the queue it needs; once a
+    /// hiccup is twenty seconds past, the queue shrinks back, so a passing stall does not cost latency for
+    /// the rest of the session.
+    /// </summary>
+    private void Resize(int taken)
+    {
+        _burst = Math.Max(_burst, taken);
+        if (_handedFrames - _windowStart >= WindowFrames)
+        {
+            _windowStart = _handedFrames;
+            (_previousBurst, _burst) = (_burst, 0);
+            (_previousStarvations, _starvations) = (_starvations, 0);
+        }
+        int burst = Math.Max(_periodBlocks, Math.Max(_burst, _previousBurst));
+        int extra = Math.Min(4, _starvations + _previousStarvations);
+        int target = Math.Clamp(burst + 1 + extra, _options.MinQueueBlocks, MaxQueueBlocks);
+        if (target != _queueBlocks)
+            Volatile.Write(ref _queueBlocks, target);
     }
 
     private void TopUp(AudioMixer mixer)
