@@ -25,6 +25,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly RasterizerState _rasterizer;
     private readonly DrawVertex[] _clearQuad = new DrawVertex[6];
     private System.Numerics.Vector2 _projectedCanvas;
+    private PixelRect _projectedViewport;
 
     public MonoGameRenderer(GraphicsDevice device)
     {
@@ -59,10 +60,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _rasterizer;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        if (_projectedCanvas != list.CanvasSize)
+        if (_projectedCanvas != list.CanvasSize || _projectedViewport != vp)
         {
             _projectedCanvas = list.CanvasSize;
-            _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, list.CanvasSize.X, 0, list.CanvasSize.Y, -1, 1);
+            _projectedViewport = vp;
+            // The same sub-pixel nudge right and down as the CPU renderer's, so edges on pixel centres fall alike.
+            var nudge = XnaMatrix.CreateTranslation(2 * ViewportMapping.TieBreak / vp.Width, -2 * ViewportMapping.TieBreak / vp.Height, 0);
+            _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, list.CanvasSize.X, 0, list.CanvasSize.Y, -1, 1) * nudge;
         }
         var full = new XnaRectangle(vp.X, vp.Y, vp.Width, vp.Height);
         DrawClearColour(list, full);
