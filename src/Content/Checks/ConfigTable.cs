@@ -11,7 +11,7 @@ namespace Quorvelix.Content.Checks;
 /// <see cref="Problems"/>: bare LF line ends, surplus cells, duplicate ids, keys that are neither ids nor
 /// comments, unknown or missing columns.
 /// </summary>
-internal sealed class ConfigTable
+public sealed class ConfigTable
 {
     private readonly Dictionary<int, Dictionary<string, string>> _byId = [];
     private readonly List<int> _order = [];

@@ -20,6 +20,9 @@ public static partial class TableChecks
     public const string SongNameTable = "song_name";
     public const string KeyListFile = "interface_keys.txt";
 
+    /// <summary>The random-name list, the text resource "Csv/NameList": read by lines split at LF, unlike the tables.</summary>
+    public const string NameListFile = "NameList.csv";
+
     /// <summary>The column codes of the localization tables, in column order.</summary>
     public static readonly IReadOnlyList<string> LanguageCodes =
         ["EN", "CN", "TW", "RU", "DE", "KR", "JP", "FR", "AR", "ES", "IT", "VN", "PT"];
@@ -62,6 +65,7 @@ public static partial class TableChecks
         CheckTexts(tables.SongNames, problems);
         CheckInterfaceKeys(tables, problems);
         CheckSongNameKeys(tables, problems);
+        CheckNameList(Path.Combine(contentDirectory, "config", NameListFile), problems);
         return problems;
     }
 
@@ -372,6 +376,26 @@ public static partial class TableChecks
             problems.Add($"{SongNameTable}: the song \"{name}\" has no title row");
         foreach (var name in present.Where(n => n.Length > 0 && !wanted.Contains(n)))
             problems.Add($"{SongNameTable}: the title \"{name}\" belongs to no song");
+    }
+
+    // Line 0 holds the first names and line 1 the second names, each after a leading label cell.
+    private static void CheckNameList(string path, List<string> problems)
+    {
+        if (!File.Exists(path))
+        {
+            problems.Add($"{NameListFile}: the random-name list is missing");
+            return;
+        }
+        var text = File.ReadAllText(path);
+        if (text.Contains('\r'))
+            problems.Add($"{NameListFile}: lines must end with LF only; a CR would stick to the last name of a line");
+        var lines = text.Split('\n');
+        for (var i = 0; i < 2; i++)
+        {
+            var names = i < lines.Length ? lines[i].Split(',').Skip(1).ToArray() : [];
+            if (names.Length == 0 || names.Any(n => n.Trim().Length == 0))
+                problems.Add($"{NameListFile}: line {i} must hold a label and then at least one name, none empty");
+        }
     }
 
     [GeneratedRegex(@"\{\d+\}")]
