@@ -21,7 +21,7 @@ public static partial class TableChecks
     public const string KeyListFile = "interface_keys.txt";
 
     /// <summary>The random-name list, the text resource "Csv/NameList": read by lines split at LF, unlike the tables.</summary>
-    public const string NameListFile = "NameList.csv";
+    public const string NameListFile = "NameList.txt";
 
     /// <summary>The column codes of the localization tables, in column order.</summary>
     public static readonly IReadOnlyList<string> LanguageCodes =

@@ -101,8 +101,8 @@ public sealed class TableChecksTests : IDisposable
         { "song_name", "0,3,Song C", "0,3,Song X", "the song \"Song C\" has no title row" },
         { "song_name", "0,9,Long", "0,9,Lung", "the song \"Long\" has no title row" },
         { "interface_keys.txt", "Easy\n", "Easy\nHello\n", "the key \"Hello\" (interface_keys.txt) has no row" },
-        { "NameList.csv", "\n", "\r\n", "LF only" },
-        { "NameList.csv", "second,Fox,Owl", "second", "line 1 must hold a label" },
+        { "NameList.txt", "\n", "\r\n", "LF only" },
+        { "NameList.txt", "second,Fox,Owl", "second", "line 1 must hold a label" },
     };
 
     [Theory]
