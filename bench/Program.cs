@@ -2,5 +2,9 @@ namespace Quorvelix.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => args.FirstOrDefault() switch
+    {
+        "killtest" => KillTestBench.Run(args),
+        _ => 0,
+    };
 }

@@ -1,0 +1,8 @@
+namespace Quorvelix.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

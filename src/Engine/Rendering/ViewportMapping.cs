@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Quorvelix.Engine.Rendering;
+
+/// <summary>
+/// How the canvas (canvas units, origin lower-left, y up) lands on a viewport of whole pixels (image space,
+/// origin top-left, y down). Every renderer maps through this one type, so that a clip rectangle covers the
+/// same pixels on the GPU and on the CPU.
+/// </summary>
+public readonly struct ViewportMapping
+{
+    public ViewportMapping(int width, int height, Vector2 canvasSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        CanvasSize = canvasSize;
+        Scale = new Vector2(width / canvasSize.X, height / canvasSize.Y);
+    }
+
+    /// <summary>Viewport size in pixels.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>Pixels per canvas unit along each axis.</summary>
+    public Vector2 Scale { get; }
+
+    /// <summary>A canvas point in image space (pixels from the top-left corner of the viewport).</summary>
+    public Vector2 ToPixels(Vector2 canvas) => new(canvas.X * Scale.X, Height - canvas.Y * Scale.Y);
+
+    /// <summary>
+    /// The pixels a clip rectangle keeps: each edge rounded to the nearest pixel boundary, then cut to the
+    /// viewport. A pixel is kept when its centre lies inside the rectangle.
+    /// </summary>
+    public PixelRect ClipToPixels(Rect clip)
+    {
+        int x0 = (int)MathF.Round(clip.XMin * Scale.X);
+        int x1 = (int)MathF.Round(clip.XMax * Scale.X);
+        int y0 = Height - (int)MathF.Round(clip.YMax * Scale.Y);
+        int y1 = Height - (int)MathF.Round(clip.YMin * Scale.Y);
+        x0 = Math.Clamp(x0, 0, Width);
+        x1 = Math.Clamp(x1, 0, Width);
+        y0 = Math.Clamp(y0, 0, Height);
+        y1 = Math.Clamp(y1, 0, Height);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

@@ -1,0 +1,499 @@
+using Quorvelix.Engine.Core;
+using System.Globalization;
+using System.Text.Json;
+using Quorvelix.Game.Frame;
+
+namespace Quorvelix.Game.Data;
+
+/// <summary>
+/// The single owner of the player's progress. Each record is read from its file on first use and the whole
+/// file is rewritten at once after every change (atomically: a kill at any moment leaves the old or the new
+/// record). A file that exists but cannot be read is kept aside as "&lt;file&gt;.corrupt-&lt;time&gt;" before the
+/// defaults replace it; a file that cannot be written is logged, and the game goes on with the state in memory
+/// and tries again at the next change. Main thread only.
+/// </summary>
+public class DataManager : SimpleSingleton<DataManager>
+{
+    /// <summary>Folder of the save files under the deposit directory.</summary>
+    public const string GameDataFolder = "GameData/";
+
+    /// <summary>Extension of a save file.</summary>
+    public const string FileExtension = ".txt";
+
+    /// <summary>Marks a save file kept aside because it could not be read; a timestamp follows.</summary>
+    public const string CorruptSuffix = ".corrupt-";
+
+    static DataManager()
+    {
+        SingletonRegistry.Register(() =>
+        {
+            Clock = () => DateTime.Now;
+            CatalogueCollectSync = null;
+        });
+    }
+
+    /// <summary>Local time; tests move it.</summary>
+    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Tells the song catalogue that a song became or stopped being a favourite.</summary>
+    public static Action<SongConfig, bool>? CatalogueCollectSync { get; set; }
+
+    private SongData? _sd;
+    private SettingData? _std;
+    private MusicalData? _md;
+    private CollectData? _ctd;
+    private GuideData? _gd;
+    private NewIDData? _nd;
+    private GradeData? _ged;
+    private SignData? _snd;
+
+    /// <summary>Records whose file existed but could not be read: kept aside before the first write replaces it.</summary>
+    private readonly HashSet<Type> _keepAside = new();
+
+    /// <summary>Records whose last write failed; written again at the next change.</summary>
+    private readonly HashSet<Type> _unsaved = new();
+
+    private readonly List<Action<int, int>> _individualCallbacks = new();
+    private readonly List<Action<int, int>> _pgsCallbacks = new();
+    private Random _random = new();
+
+    /// <summary>The songs a random song reward may give; rebuilt by <see cref="CaluLeaveLockSong"/>.</summary>
+    public List<SongConfig> LockSongList = new();
+
+    public SongData SD => _sd ??= Read<SongData>(r => r.Normalize());
+    public SettingData STD => _std ??= Read<SettingData>(r => r.Normalize());
+    public MusicalData MD => _md ??= Read<MusicalData>(r => r.Normalize());
+    public CollectData CTD => _ctd ??= Read<CollectData>(r => r.Normalize());
+    public GuideData GD => _gd ??= Read<GuideData>(r => r.Normalize());
+    public NewIDData ND => _nd ??= Read<NewIDData>(r => r.Normalize());
+    public GradeData GED => _ged ??= Read<GradeData>(null);
+    public SignData SND => _snd ??= Read<SignData>(null);
+
+    /// <summary>The random source of <see cref="RandomSong"/>; tests seed it.</summary>
+    public Random random
+    {
+        get => _random;
+        set => _random = value ?? new Random();
+    }
+
+    /// <summary>The path of a record's save file.</summary>
+    public static string FilePath(Type recordType) =>
+        AssetPathManager.Instance.assetDepositDirectory + GameDataFolder + recordType.Name + FileExtension;
+
+    // ---- change notifications --------------------------------------------------------------------------
+
+    /// <summary>(song id, stars): a song's record or marks changed.</summary>
+    public void RegisterIndividualEventCallBack(Action<int, int> callback) => _individualCallbacks.Add(callback);
+
+    public void UnRegisterIndividualEventCallBack(Action<int, int> callback) => _individualCallbacks.Remove(callback);
+
+    /// <summary>(kind, new total): a balance changed; kind 1 = gold, 2 = stars.</summary>
+    public void RegisterPGSCallBack(Action<int, int> callback) => _pgsCallbacks.Add(callback);
+
+    public void UnRegisterPGSCallBack(Action<int, int> callback) => _pgsCallbacks.Remove(callback);
+
+    private void RealTimeRefreshIndividualEvent(int id, int stars)
+    {
+        foreach (var callback in _individualCallbacks.ToArray())
+            callback(id, stars);
+    }
+
+    private void RealTimeRefreshPGS(int kind, int total)
+    {
+        foreach (var callback in _pgsCallbacks.ToArray())
+            callback(kind, total);
+    }
+
+    // ---- balances and songs ----------------------------------------------------------------------------
+
+    public int GoldCnt => SD.Gold;
+
+    public int StarCnt => SD.TotalStarCnt;
+
+    /// <summary>The record of an owned song, or none.</summary>
+    public SingleSongData? FindSingleSongData(int id)
+    {
+        foreach (var song in SD.SongList)
+        {
+            if (song.id != id)
+                continue;
+            if (song.cnt == 0)
+                song.cnt = 1;
+            return song;
+        }
+        return null;
+    }
+
+    public bool isSongHaved(int id) => FindSingleSongData(id) != null;
+
+    /// <summary>Adds <paramref name="cnt"/> (negative to spend) to the gold (type 1) or the stars (type 2). The
+    /// balance is not checked: callers check it first.</summary>
+    public void SyncGoldStar(int cnt, int type)
+    {
+        var sd = SD;
+        int total = 0;
+        if (type == 1)
+            total = sd.Gold = Add(sd.Gold, cnt);
+        else if (type == 2)
+            total = sd.TotalStarCnt = Add(sd.TotalStarCnt, cnt);
+        RealTimeRefreshPGS(type, total);
+        Write(sd);
+    }
+
+    /// <summary>Records a song as owned, or a run's result for it; writes and notifies only when the result
+    /// improves the record (a new song always does). Returns the song's record.</summary>
+    public SingleSongData SyncSongData(SongConfig sc, int starCnt, int core, bool @new = true)
+    {
+        var sd = SD;
+        var song = FindSingleSongData(sc.id);
+        bool improved;
+        if (song != null)
+        {
+            improved = starCnt > song.starCnt || core > song.maxCore;
+            sd.TotalStarCnt = Add(sd.TotalStarCnt, -song.starCnt);
+            song.starCnt = Math.Max(song.starCnt, starCnt);
+            song.maxCore = Math.Max(song.maxCore, core);
+            sd.TotalStarCnt = Add(sd.TotalStarCnt, song.starCnt);
+        }
+        else
+        {
+            song = new SingleSongData { id = sc.id, starCnt = starCnt, maxCore = core, cnt = 1 };
+            sd.SongList.Add(song);
+            if (@new)
+                SyncNewID(sc.id);
+            sd.TotalStarCnt = Add(sd.TotalStarCnt, song.starCnt);
+            improved = true;
+        }
+        if (improved)
+        {
+            RealTimeRefreshIndividualEvent(song.id, song.starCnt);
+            RealTimeRefreshPGS(2, sd.TotalStarCnt);
+            Write(sd);
+        }
+        return song;
+    }
+
+    /// <summary>Counts a taken song-reward card of an owned song.</summary>
+    public void SyncSongRewardCnt(int id)
+    {
+        var song = FindSingleSongData(id);
+        if (song != null)
+            song.rewardCnt++;
+        Write(SD);
+    }
+
+    /// <summary>Rebuilds <see cref="LockSongList"/>: every song of the table, in order, that is not owned and is
+    /// listed neither in category 0 nor 5.</summary>
+    public void CaluLeaveLockSong()
+    {
+        LockSongList = new List<SongConfig>();
+        foreach (var (_, song) in CsvConfigTables.Instance.SongCsvDic)
+        {
+            if (song.difficult != 0 && song.difficult != 5 && !isSongHaved(song.id))
+                LockSongList.Add(song);
+        }
+    }
+
+    /// <summary>A uniformly random song of <see cref="LockSongList"/>, or none when it is empty.</summary>
+    public SongConfig? RandomSong() =>
+        LockSongList.Count == 0 ? null : LockSongList[_random.Next(LockSongList.Count)];
+
+    // ---- favourites, instruments, marks, guide ---------------------------------------------------------
+
+    public bool IsInCollect(int id) => CTD.CollectList.Contains(id);
+
+    /// <summary>Adds an owned song to the favourites or removes it; returns the new state. A song that is not
+    /// owned changes nothing and gives false.</summary>
+    public bool SyncCollect(SongConfig sc)
+    {
+        if (!isSongHaved(sc.id))
+            return false;
+        var ctd = CTD;
+        bool state = !ctd.CollectList.Remove(sc.id);
+        if (state)
+            ctd.CollectList.Add(sc.id);
+        CatalogueCollectSync?.Invoke(sc, state);
+        RealTimeRefreshIndividualEvent(sc.id, 0);
+        Write(ctd);
+        return state;
+    }
+
+    public bool IsInMusical(int id) => MD.musicals.Contains(id);
+
+    public void SyncMusical(int id)
+    {
+        var md = MD;
+        if (md.musicals.Contains(id))
+            return;
+        md.musicals.Add(id);
+        Write(md);
+    }
+
+    /// <summary>Marks a song new (in the category highlight and on its card) unless it is already.</summary>
+    public void SyncNewID(int id)
+    {
+        var nd = ND;
+        if (!nd.ids.Contains(id))
+        {
+            nd.ids.Add(id);
+            nd.needClickeIDS.Add(id);
+        }
+        Write(nd);
+    }
+
+    /// <summary>With <paramref name="add"/>, marks the songs new; without, clears their category highlight (their
+    /// card marks stay). An empty list does nothing.</summary>
+    public void SyncNewID(List<int> ids, bool add)
+    {
+        if (ids == null || ids.Count == 0)
+            return;
+        var nd = ND;
+        foreach (var id in ids)
+        {
+            if (add)
+            {
+                if (!nd.ids.Contains(id))
+                {
+                    nd.ids.Add(id);
+                    nd.needClickeIDS.Add(id);
+                }
+            }
+            else
+            {
+                nd.ids.Remove(id);
+            }
+        }
+        Write(nd);
+    }
+
+    /// <summary>Clears a card's new mark once the card is touched.</summary>
+    public void SyncClickedID(int id)
+    {
+        var nd = ND;
+        if (!nd.needClickeIDS.Remove(id))
+            return;
+        RealTimeRefreshIndividualEvent(id, 0);
+        Write(nd);
+    }
+
+    public bool isNewSong(int id) => ND.needClickeIDS.Contains(id);
+
+    /// <summary>Sets guide step <paramref name="idx"/> in the record and in the global state.</summary>
+    public void SyncGuide(int idx, int val)
+    {
+        var gd = GD;
+        if (idx < 0 || idx >= gd.guides.Length)
+        {
+            Log.Info("No guide step " + idx.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        gd.guides[idx] = val;
+        var shared = GlobalManager.Instance.guides;
+        if (shared != null && !ReferenceEquals(shared, gd.guides) && idx < shared.Length)
+            shared[idx] = val;
+        Write(gd);
+    }
+
+    // ---- settings --------------------------------------------------------------------------------------
+
+    /// <summary>Stores the chosen language and re-localizes every enabled text.</summary>
+    public void SyncLanguage(int id)
+    {
+        var std = STD;
+        if (std.languageid == id)
+            return;
+        std.languageid = id;
+        Write(std);
+        LanguageManager.Instance.Localize();
+    }
+
+    public void SyncOriginNote(string name)
+    {
+        var std = STD;
+        if (std.OriginNoteStr == name)
+            return;
+        std.OriginNoteStr = name;
+        Write(std);
+    }
+
+    public void SyncSoundSet(bool val)
+    {
+        var std = STD;
+        if (std.mute == val)
+            return;
+        std.mute = val;
+        Write(std);
+    }
+
+    // ---- sign-in calendar ------------------------------------------------------------------------------
+
+    /// <summary>Start-of-day bookkeeping, once per start of the game: the day after the last start advances the
+    /// seven-day cycle, any other day restarts it, and today's reward becomes open again.</summary>
+    public void ResetSign()
+    {
+        var snd = SND;
+        int today = Clock().DayOfYear;
+        if (snd.date == today)
+            return;
+        if (today - snd.date == 1)
+        {
+            snd.day++;
+            if (snd.day > 7)
+                snd.day = 1;
+        }
+        else
+        {
+            snd.day = 1;
+        }
+        snd.sign = 0;
+        snd.date = today;
+        Write(snd);
+    }
+
+    public void SyncSign()
+    {
+        var snd = SND;
+        if (snd.sign == 1)
+            return;
+        snd.sign = 1;
+        Write(snd);
+    }
+
+    public bool IsSign => SND.sign == 1;
+
+    // ---- rating prompt ---------------------------------------------------------------------------------
+
+    /// <summary>Clears the settlement counter in memory, without writing.</summary>
+    public void Reset() => GED.cnt = 0;
+
+    /// <summary>Counts a settlement (<paramref name="pop"/> 0) or records that the prompt was shown (1).</summary>
+    public void SyncGradeData(int star, int pop = 0)
+    {
+        var ged = GED;
+        if (ged.pop == 1)
+            return;
+        if (star <= 1 && ged.cnt == 2)
+            return;
+        ged.cnt++;
+        ged.pop = pop;
+        Write(ged);
+    }
+
+    public bool isPopGrade() => GED.pop != 1 && GED.cnt > 2;
+
+    // ---- files -----------------------------------------------------------------------------------------
+
+    private T Read<T>(Action<T>? normalize) where T : class, new()
+    {
+        string path = FilePath(typeof(T));
+        T? record = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!File.Exists(path))
+                new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write).Dispose();
+            string text = File.ReadAllText(path);
+            if (!string.IsNullOrWhiteSpace(text))
+            {
+                try
+                {
+                    record = JsonSerializer.Deserialize<T>(text, SaveJson.Options);
+                    if (record == null)
+                        throw new JsonException("the file holds no object");
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+                {
+                    record = null;
+                    Log.Info(path + ": " + e.Message);
+                    _keepAside.Add(typeof(T));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info(path + ": " + e.Message);
+            if (SafeExists(path))
+                _keepAside.Add(typeof(T));
+        }
+        record ??= new T();
+        normalize?.Invoke(record);
+        return record;
+    }
+
+    /// <summary>Writes one record, after any record whose earlier write failed.</summary>
+    private void Write<T>(T record) where T : class
+    {
+        if (_unsaved.Count > 0)
+        {
+            foreach (var type in _unsaved.ToArray())
+            {
+                if (type != typeof(T) && CachedRecord(type) is { } pending)
+                    TryWrite(type, pending);
+            }
+        }
+        TryWrite(typeof(T), record);
+    }
+
+    private bool TryWrite(Type type, object record)
+    {
+        string path = FilePath(type);
+        try
+        {
+            if (_keepAside.Contains(type))
+            {
+                KeepAside(path);
+                _keepAside.Remove(type);
+            }
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(record, type, SaveJson.Options));
+            _unsaved.Remove(type);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unsaved.Add(type);
+            Log.Info("Cannot save " + path + " (" + e.Message + "); the game keeps the change and tries again at the next change.");
+            return false;
+        }
+    }
+
+    /// <summary>Renames a save file that could not be read so that the defaults do not destroy it.</summary>
+    private static void KeepAside(string path)
+    {
+        if (!File.Exists(path) || new FileInfo(path).Length == 0)
+            return;
+        string stamp = Clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + CorruptSuffix + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+            aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        Log.Info("Kept the unreadable " + path + " as " + aside);
+    }
+
+    private object? CachedRecord(Type type)
+    {
+        if (type == typeof(SongData)) return _sd;
+        if (type == typeof(SettingData)) return _std;
+        if (type == typeof(MusicalData)) return _md;
+        if (type == typeof(CollectData)) return _ctd;
+        if (type == typeof(GuideData)) return _gd;
+        if (type == typeof(NewIDData)) return _nd;
+        if (type == typeof(GradeData)) return _ged;
+        if (type == typeof(SignData)) return _snd;
+        return null;
+    }
+
+    private static bool SafeExists(string path)
+    {
+        try
+        {
+            return File.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Adds without wrapping around: a balance stays within the range of its integer.</summary>
+    private static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+}
