@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Content.Checks;
 
@@ -66,6 +67,7 @@ public static partial class TableChecks
         CheckInterfaceKeys(tables, problems);
         CheckSongNameKeys(tables, problems);
         CheckNameList(Path.Combine(contentDirectory, "config", NameListFile), problems);
+        CheckGameLoader(Path.Combine(contentDirectory, "config"), tables, problems);
         return problems;
     }
 
@@ -376,6 +378,36 @@ public static partial class TableChecks
             problems.Add($"{SongNameTable}: the song \"{name}\" has no title row");
         foreach (var name in present.Where(n => n.Length > 0 && !wanted.Contains(n)))
             problems.Add($"{SongNameTable}: the title \"{name}\" belongs to no song");
+    }
+
+    // The tables go through the game's own loader too: it must convert all seven and find the same records.
+    private static void CheckGameLoader(string config, Tables t, List<string> problems)
+    {
+        if (t.All.Any(table => !table.Exists))
+            return;
+        var game = new CsvConfigTables();
+        if (!game.LoadFromCsvTexts(name => File.ReadAllText(Path.Combine(config, name + ".csv"))))
+        {
+            problems.Add("the game's configuration loader could not convert every table");
+            return;
+        }
+        void Same<T>(ConfigTable table, OrderedDictionary<int, T> loaded)
+        {
+            if (!table.Ids.SequenceEqual(loaded.Keys))
+                problems.Add($"{table.Name}: the game's loader finds the records {string.Join(" ", loaded.Keys)}, not {string.Join(" ", table.Ids)}");
+        }
+        Same(t.Songs, game.SongCsvDic);
+        Same(t.Catalog, game.SongCatalogCsvDic);
+        Same(t.Rewards, game.RewardCsvDic);
+        Same(t.Musical, game.MusicalCsvDic);
+        Same(t.Languages, game.LanguageCsvDic);
+        Same(t.InterfaceTexts, game.NormalLocalizeCsvDic);
+        Same(t.SongNames, game.SongNameLocalizeCsvDic);
+        foreach (var (id, text) in game.NormalLocalizeCsvDic.Where(e => t.InterfaceTexts.Has(e.Key)))
+        {
+            if (text.NAME != t.InterfaceTexts.Cell(id, "NAME") || text.PT != t.InterfaceTexts.Cell(id, "PT"))
+                problems.Add($"{InterfaceTextTable}: row {id} reads differently in the game's loader");
+        }
     }
 
     // Line 0 holds the first names and line 1 the second names, each after a leading label cell.
