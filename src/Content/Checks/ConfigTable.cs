@@ -16,6 +16,7 @@ public sealed class ConfigTable
     private readonly Dictionary<int, Dictionary<string, string>> _byId = [];
     private readonly List<int> _order = [];
     private readonly List<string> _problems = [];
+    private readonly List<string> _lineProblems = [];
 
     private ConfigTable(string name) => Name = name;
 
@@ -27,6 +28,9 @@ public sealed class ConfigTable
     public IReadOnlyList<int> Ids => _order;
 
     public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>The part of <see cref="Problems"/> about the file and its lines rather than its columns.</summary>
+    public IReadOnlyList<string> LineProblems => _lineProblems;
 
     public bool Exists { get; private set; }
 
@@ -51,7 +55,7 @@ public sealed class ConfigTable
         if (!File.Exists(path))
         {
             var missing = new ConfigTable(name);
-            missing._problems.Add($"{name}: file {name}.csv is missing");
+            missing.LineProblem($"{name}: file {name}.csv is missing");
             return missing;
         }
         return Parse(name, File.ReadAllText(path), columns, unread);
@@ -67,7 +71,7 @@ public sealed class ConfigTable
     private void Read(string text, IReadOnlyCollection<string> columns, IReadOnlyCollection<string> unread)
     {
         if (HasBareLineFeed(text))
-            _problems.Add($"{Name}: lines must end with CR or CR LF; a bare LF does not end a line for the game's reader");
+            LineProblem($"{Name}: lines must end with CR or CR LF; a bare LF does not end a line for the game's reader");
 
         var lines = new List<string[]>();
         foreach (var line in text.Split('\r'))
@@ -115,7 +119,7 @@ public sealed class ConfigTable
     {
         var key = cells[1];
         if (cells.Length > Header.Count)
-            _problems.Add($"{Name}: line {lineNumber} has {cells.Length} cells but the header has {Header.Count} (a comma inside a text?)");
+            LineProblem($"{Name}: line {lineNumber} has {cells.Length} cells but the header has {Header.Count} (a comma inside a text?)");
         if (key.StartsWith('_'))
             return;
         if (!int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
@@ -129,10 +133,16 @@ public sealed class ConfigTable
             record[Header[j]] = cells[j];
 
         if (_byId.ContainsKey(id))
-            _problems.Add($"{Name}: id {id} appears twice; the later line replaces the earlier");
+            LineProblem($"{Name}: id {id} appears twice; the later line replaces the earlier");
         else
             _order.Add(id);
         _byId[id] = record;
+    }
+
+    private void LineProblem(string text)
+    {
+        _problems.Add(text);
+        _lineProblems.Add(text);
     }
 
     private static bool HasBareLineFeed(string text)

@@ -50,12 +50,13 @@ public static partial class TableChecks
     private static readonly string[] TextColumns = ["index", "id", "NAME", .. LanguageCodes];
 
     /// <summary>Runs every table check over the content folder (the one holding config/) and returns the problems found, one line each.</summary>
-    public static IReadOnlyList<string> Check(string contentDirectory)
+    /// <param name="songTableLines">Report the song table's own file and line faults; off when the song-table check reports them already.</param>
+    public static IReadOnlyList<string> Check(string contentDirectory, bool songTableLines = true)
     {
         var tables = Tables.Load(Path.Combine(contentDirectory, "config"));
         var problems = new List<string>();
         foreach (var table in tables.All)
-            problems.AddRange(table.Problems);
+            problems.AddRange(table == tables.Songs && !songTableLines ? table.Problems.Except(table.LineProblems) : table.Problems);
 
         CheckSongs(tables, problems);
         CheckCatalog(tables, problems);
