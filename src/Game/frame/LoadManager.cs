@@ -20,6 +20,7 @@ public class LoadManager : SimpleSingleton<LoadManager>
         {
             TemplateBuilder = DefaultTemplateBuilder;
             TemplatePathsIn = DefaultTemplatePathsIn;
+            TextResources = DefaultTextResources;
         });
     }
 
@@ -28,6 +29,11 @@ public class LoadManager : SimpleSingleton<LoadManager>
 
     /// <summary>The paths of the templates in a resource folder, in a stable order.</summary>
     public static Func<string, IReadOnlyList<string>> TemplatePathsIn { get; set; } = DefaultTemplatePathsIn;
+
+    /// <summary>Reads a built-in text resource by path, or gives none.</summary>
+    public static Func<string, string?> TextResources { get; set; } = DefaultTextResources;
+
+    private static string? DefaultTextResources(string path) => null;
 
     private static Node? DefaultTemplateBuilder(string path) => null;
 
@@ -56,6 +62,20 @@ public class LoadManager : SimpleSingleton<LoadManager>
         obj.SetActive(isActive);
         callback?.Invoke(obj);
         return obj;
+    }
+
+    /// <summary>The built-in text resource at <paramref name="path"/>, or none.</summary>
+    public string? LoadText(string path)
+    {
+        try
+        {
+            return TextResources(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info(path + ": " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>As <see cref="LoadObj(string, LoadEndCallBack?, bool)"/>, then attached under <paramref name="parent"/>

@@ -112,7 +112,7 @@ public class AssetLoadingTests : GameTestBase
     public void Version_list_comes_from_the_outer_file_when_it_exists_else_from_the_built_in_text()
     {
         var paths = AssetPathManager.Instance;
-        AssetPathManager.TextResourceReader = path => path == "AssetBundle/Version" ? "1.0\r\n2.0" : null;
+        LoadManager.TextResources = path => path == "AssetBundle/Version" ? "1.0\r\n2.0" : null;
         Assert.Equal(new[] { "1.0", "2.0" }, paths.getGameInfo(SpecialFile.FileVersion));
         Assert.Null(paths.getGameInfo(SpecialFile.FilePatchList));
         Assert.Null(paths.getGameInfo(SpecialFile.FileAsset));
