@@ -22,15 +22,15 @@ public static class KillTestRunner
     {
         var result = new KillTestResult();
         var watch = Stopwatch.StartNew();
-        var tasks = new Task[workers];
+        var tasks = new System.Threading.Tasks.Task[workers];
         for (int w = 0; w < workers; w++)
         {
             int share = kills / workers + (w < kills % workers ? 1 : 0);
             string folder = Path.Combine(workRoot, "worker" + w.ToString(CultureInfo.InvariantCulture));
             var rng = new Random(seed * 7919 + w);
-            tasks[w] = Task.Factory.StartNew(() => Worker(share, folder, rng, result), TaskCreationOptions.LongRunning);
+            tasks[w] = System.Threading.Tasks.Task.Factory.StartNew(() => Worker(share, folder, rng, result), TaskCreationOptions.LongRunning);
         }
-        Task.WaitAll(tasks);
+        System.Threading.Tasks.Task.WaitAll(tasks);
         result.Seconds = watch.Elapsed.TotalSeconds;
         return result;
     }
