@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvelix.Engine.Core;
 
 namespace Quorvelix.Engine.Ui;
@@ -31,19 +32,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1);
 
-    private void ChildSizes(Node child, int axis, out float min, out float preferred, out float flexible)
+    private void ChildSizes(Node child, int axis, Vector2 groupSize, out float min, out float preferred, out float flexible)
     {
         bool control = axis == 0 ? ChildControlWidth : ChildControlHeight;
         bool expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
         if (control)
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         else
         {
-            min = preferred = SizeOf(child, axis);
+            min = preferred = ChildSize(child, axis, groupSize);
             flexible = 0;
         }
         if (expand)
@@ -56,9 +55,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0;
         bool across = IsVertical ^ (axis == 1);
         var children = LayoutChildren;
+        var groupSize = Node.Size;
         for (int i = 0; i < children.Count; i++)
         {
-            ChildSizes(children[i], axis, out float min, out float preferred, out float flexible);
+            ChildSizes(children[i], axis, groupSize, out float min, out float preferred, out float flexible);
             if (across)
             {
                 totalMin = MathF.Max(min + padding, totalMin);
@@ -83,8 +83,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private void SetChildrenAlongAxis(int axis)
     {
-        var size = Node.Size;
-        float available = axis == 0 ? size.X : size.Y;
+        var groupSize = Node.Size;
+        float available = axis == 0 ? groupSize.X : groupSize.Y;
         bool control = axis == 0 ? ChildControlWidth : ChildControlHeight;
         float alignment = GetAlignmentOnAxis(axis);
         bool across = IsVertical ^ (axis == 1);
@@ -96,13 +96,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < count; i++)
             {
                 var child = children[i];
-                ChildSizes(child, axis, out float min, out float preferred, out float flexible);
+                ChildSizes(child, axis, groupSize, out float min, out float preferred, out float flexible);
                 float required = Math.Clamp(inner, min, flexible > 0 ? available : preferred);
                 float start = GetStartOffset(axis, required);
                 if (control)
                     SetChildAlongAxis(child, axis, start, required);
                 else
-                    SetChildAlongAxis(child, axis, start + (required - SizeOf(child, axis)) * alignment);
+                    SetChildAlongAxis(child, axis, start + (required - ChildSize(child, axis, groupSize)) * alignment);
             }
             return;
         }
@@ -122,12 +122,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int k = 0; k < count; k++)
         {
             var child = children[ReverseArrangement ? count - 1 - k : k];
-            ChildSizes(child, axis, out float min, out float preferred, out float flexible);
+            ChildSizes(child, axis, groupSize, out float min, out float preferred, out float flexible);
             float childSize = min + (preferred - min) * toPreferred + flexible * flexibleShare;
             if (control)
                 SetChildAlongAxis(child, axis, pos, childSize);
             else
-                SetChildAlongAxis(child, axis, pos + (childSize - SizeOf(child, axis)) * alignment);
+                SetChildAlongAxis(child, axis, pos + (childSize - ChildSize(child, axis, groupSize)) * alignment);
             pos += childSize + Spacing;
         }
     }

@@ -87,7 +87,10 @@ public abstract class LayoutGroup : Component, ILayoutElement
         return (axis == 0 ? Padding.Left : Padding.Top) + (available - required) * GetAlignmentOnAxis(axis);
     }
 
-    protected static float SizeOf(Node node, int axis) => axis == 0 ? node.Size.X : node.Size.Y;
+    /// <summary>A child's size along an axis, given this group's size (saves walking up the tree for it).</summary>
+    protected static float ChildSize(Node child, int axis, Vector2 groupSize) => axis == 0
+        ? (child.AnchorMax.X - child.AnchorMin.X) * groupSize.X + child.SizeDelta.X
+        : (child.AnchorMax.Y - child.AnchorMin.Y) * groupSize.Y + child.SizeDelta.Y;
 
     /// <summary>Places a child at <paramref name="pos"/> from the group's left (x) or top (y) edge, keeping its size.</summary>
     protected static void SetChildAlongAxis(Node child, int axis, float pos) => Place(child, axis, pos, null);

@@ -23,6 +23,61 @@ public static class LayoutUtility
 
     public static float GetFlexibleSize(Node node, int axis) => Get(node, Property.Flexible, axis, 0);
 
+    /// <summary>The minimum, preferred (never below the minimum) and flexible sizes in one pass over the components.</summary>
+    public static void GetSizes(Node node, int axis, out float min, out float preferred, out float flexible)
+    {
+        float bestMin = 0, bestPreferred = 0, bestFlexible = 0;
+        int minPriority = int.MinValue, preferredPriority = int.MinValue, flexiblePriority = int.MinValue;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            float vMin, vPreferred, vFlexible;
+            int priority;
+            if (c is ILayoutElement e)
+            {
+                vMin = axis == 0 ? e.MinWidth : e.MinHeight;
+                vPreferred = axis == 0 ? e.PreferredWidth : e.PreferredHeight;
+                vFlexible = axis == 0 ? e.FlexibleWidth : e.FlexibleHeight;
+                priority = e.LayoutPriority;
+            }
+            else if (c is Label label)
+            {
+                vMin = 0;
+                vPreferred = axis == 0 ? label.PreferredWidth : label.PreferredHeight;
+                vFlexible = -1;
+                priority = 0;
+            }
+            else
+            {
+                continue;
+            }
+            Pick(vMin, priority, ref bestMin, ref minPriority);
+            Pick(vPreferred, priority, ref bestPreferred, ref preferredPriority);
+            Pick(vFlexible, priority, ref bestFlexible, ref flexiblePriority);
+        }
+        min = bestMin;
+        preferred = MathF.Max(bestMin, bestPreferred);
+        flexible = bestFlexible;
+    }
+
+    private static void Pick(float value, int priority, ref float best, ref int bestPriority)
+    {
+        if (value < 0)
+            return;
+        if (priority > bestPriority)
+        {
+            best = value;
+            bestPriority = priority;
+        }
+        else if (priority == bestPriority && value > best)
+        {
+            best = value;
+        }
+    }
+
     /// <summary>True when an enabled <see cref="LayoutElement"/> on the node asks to be left out of layout.</summary>
     public static bool IsIgnored(Node node)
     {
@@ -66,17 +121,7 @@ public static class LayoutUtility
             {
                 continue;
             }
-            if (value < 0)
-                continue;
-            if (priority > bestPriority)
-            {
-                best = value;
-                bestPriority = priority;
-            }
-            else if (priority == bestPriority && value > best)
-            {
-                best = value;
-            }
+            Pick(value, priority, ref best, ref bestPriority);
         }
         return best;
     }
