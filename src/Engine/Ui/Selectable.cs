@@ -22,6 +22,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool _targetAssigned;
     private SelectionState _shown;
     private bool _shownValid;
+    private bool _settled;
     private Color _tintFrom = Color.White;
     private Color _tintTo = Color.White;
     private float _tintElapsed;
@@ -76,6 +77,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected override void OnEnable()
     {
         _shownValid = false;
+        _settled = false;
         ApplyState(instant: true);
     }
 
@@ -125,8 +127,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void LateUpdate()
     {
-        // Interactable flags and groups can change at any time: look once a frame.
-        ApplyState(instant: false);
+        // Interactable flags and groups can change at any time: look once a frame. Whatever was set up in the
+        // frame the control appeared shows at once, without a fade.
+        ApplyState(instant: !_settled);
+        _settled = true;
         float dt = Node.Runtime.Time.UnscaledDeltaTime;
         AdvanceTint(dt);
         AdvancePress(dt);

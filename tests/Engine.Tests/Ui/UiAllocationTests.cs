@@ -90,29 +90,6 @@ public sealed class UiAllocationTests
             Frame();
         long busyBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(host.Drawer.List.VertexCount > 600, $"{host.Drawer.List.VertexCount} vertices");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var layout = host.Runtime.GetService<LayoutSystem>()!;
-        for (int i = 0; i < 600; i++) layout.RunFrame(host.Runtime);
-        double layoutMs = sw.Elapsed.TotalMilliseconds / 600; sw.Restart();
-        for (int i = 0; i < 600; i++) host.Drawer.Build(host.Runtime);
-        double drawMs = sw.Elapsed.TotalMilliseconds / 600; sw.Restart();
-        for (int i = 0; i < 600; i++) es.Raycast(UiKit.Screen(500, 1000));
-        double rayMs = sw.Elapsed.TotalMilliseconds / 600; sw.Restart();
-        for (int i = 0; i < 600; i++) Frame();
-        double busyMs = sw.Elapsed.TotalMilliseconds / 600;
-        var content = host.Runtime.Scenes.ActiveScene.Roots[0].FindDeep("content")!;
-        var row0 = content.GetChild(0);
-        sw.Restart();
-        for (int i = 0; i < 100000; i++) _ = row0.GetChild(0).LocalMatrix;
-        double lm = sw.Elapsed.TotalMilliseconds / 100000 * 1e6; sw.Restart();
-        for (int i = 0; i < 100000; i++) _ = row0.GetChild(0).Size;
-        double sz = sw.Elapsed.TotalMilliseconds / 100000 * 1e6; sw.Restart();
-        content.SetActive(false);
-        for (int i = 0; i < 600; i++) host.Drawer.Build(host.Runtime);
-        double drawNoContent = sw.Elapsed.TotalMilliseconds / 600;
-        content.SetActive(true);
-        System.IO.File.WriteAllText("/tmp/ui-figures2.txt", $"localMatrix {lm:F1} ns size {sz:F1} ns drawNoContent {drawNoContent:F4}");
-        System.IO.File.WriteAllText("/tmp/ui-figures.txt", $"layout {layoutMs:F4} draw {drawMs:F4} ray {rayMs:F4} frame {busyMs:F4}");
         Assert.Equal(bareBytes, busyBytes);
     }
 }
