@@ -11,8 +11,14 @@ public static class Program
                 return EngineBench.Run(args);
             case "killtest":
                 return KillTestBench.Run(args);
+            case "mixer":
+                return MixerBench.Run(args);
+            case "mixer-latency":
+                return MixerBench.RunLatency(args);
+            case "audio-device-check":
+                return AudioDeviceCheck.Run(args);
             default:
-                Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest [options]");
+                Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check [options]");
                 return 2;
         }
     }
