@@ -3,23 +3,20 @@ namespace Quorvelix.Bench;
 /// <summary>Runs one benchmark, named by the first argument: `dotnet run -c Release --project bench -- NAME [options]`.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => args.FirstOrDefault() switch
     {
-        switch (args.FirstOrDefault())
-        {
-            case "engine":
-                return EngineBench.Run(args);
-            case "killtest":
-                return KillTestBench.Run(args);
-            case "mixer":
-                return MixerBench.Run(args);
-            case "mixer-latency":
-                return MixerBench.RunLatency(args);
-            case "audio-device-check":
-                return AudioDeviceCheck.Run(args);
-            default:
-                Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check [options]");
-                return 2;
-        }
+        "engine" => EngineBench.Run(args),
+        "killtest" => KillTestBench.Run(args),
+        "mixer" => MixerBench.Run(args),
+        "mixer-latency" => MixerBench.RunLatency(args),
+        "audio-device-check" => AudioDeviceCheck.Run(args),
+        "tweens" => TweenBench.Run(args),
+        _ => Usage(),
+    };
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens [options]");
+        return 2;
     }
 }
