@@ -5,6 +5,9 @@ public static class Program
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "killtest" => KillTestBench.Run(args),
+        "mixer" => MixerBench.Run(args),
+        "mixer-latency" => MixerBench.RunLatency(args),
+        "audio-device-check" => AudioDeviceCheck.Run(args),
         _ => 0,
     };
 }
