@@ -8,6 +8,7 @@ public static class Program
         "mixer" => MixerBench.Run(args),
         "mixer-latency" => MixerBench.RunLatency(args),
         "audio-device-check" => AudioDeviceCheck.Run(args),
+        "tweens" => TweenBench.Run(args),
         _ => 0,
     };
 }
