@@ -72,7 +72,7 @@ public class EasingTests
     [Fact]
     public void A_curve_is_a_custom_ease()
     {
-        var host = new Hosting.HeadlessHost();
+        var host = new Quorvelix.Engine.Hosting.HeadlessHost();
         float v = 0;
         // Up to full change at half time, back to nothing at the end.
         var curve = new AnimationCurve(new Keyframe(0, 0, 2, 2), new Keyframe(0.5f, 1), new Keyframe(1, 0, -2, -2));
