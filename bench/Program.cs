@@ -11,12 +11,13 @@ public static class Program
         "mixer-latency" => MixerBench.RunLatency(args),
         "audio-device-check" => AudioDeviceCheck.Run(args),
         "tweens" => TweenBench.Run(args),
+        "text" => TextBenchmarks.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text [options]");
         return 2;
     }
 }
