@@ -22,7 +22,7 @@ public static class DataFolder
             Log.Error($"Cannot use '{folder}' as the data folder: {e.Message}");
             return false;
         }
-        // The engine's persistent data folder takes it here once storage lands on main.
+        Quorvelix.Engine.Storage.PersistentData.Folder = full;
         PersistentFolder = full;
         return true;
     }

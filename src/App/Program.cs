@@ -15,12 +15,12 @@ public static class Program
         {
             Console.Error.WriteLine($"Quorvelix: {error}");
             Console.Error.WriteLine();
-            Console.Error.Write(AppOptions.Usage);
+            Console.Error.WriteLine(AppOptions.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.Write(AppOptions.Usage);
+            Console.WriteLine(AppOptions.Usage);
             return 0;
         }
         if (options.DataDir is not null && !DataFolder.Use(options.DataDir))

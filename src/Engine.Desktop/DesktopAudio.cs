@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Audio;
+using Quorvelix.Engine.Desktop.Audio;
 
 namespace Quorvelix.Engine.Desktop;
 
@@ -6,8 +7,10 @@ namespace Quorvelix.Engine.Desktop;
 internal static class DesktopAudio
 {
     /// <summary>
-    /// The sink that plays the mix on the default audio device. Until the device sink lands this is the
-    /// silent sink, so the game runs on unchanged, and says so in the log.
+    /// The sink that plays the mix on the default audio device (OpenAL, fed by its own mixer thread). When no
+    /// device opens, the silent sink, whose description says why; the game and its clock run on unchanged.
     /// </summary>
-    public static AudioSink OpenDeviceSink() => new SilentAudioSink("no device sink in this build yet");
+    public static AudioSink OpenDeviceSink() =>
+        (AudioSink?)OpenAlAudioSink.TryOpen(out string error)
+        ?? new SilentAudioSink($"{error}; the game plays on without sound");
 }

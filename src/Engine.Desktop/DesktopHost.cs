@@ -147,6 +147,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void SetFocus(bool focused)
     {
+        if (focused == Application.Of(Runtime).HasFocus)
+            return;
+        Log.Info(focused ? "Window focused" : "Window lost the focus: input released");
         if (!focused)
             _input?.Forget();
         Application.Of(Runtime).SetFocus(focused);
@@ -172,6 +175,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         _graphics.ApplyChanges();
         Screen.FullScreen = _graphics.IsFullScreen;
+        Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
         UpdateViewport();
     }
 

@@ -320,7 +320,8 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
             Interlocked.Exchange(ref _lastUnderrunFrame, _handedFrames);
             _starvations++;
         }
-        Resize(starved ? Math.Max(processed, _queueBlocks + 1) : processed);
+        // After a starvation everything queued counts as taken, which says nothing about how the device reads.
+        Resize(starved ? 0 : processed);
         TopUp(mixer);
         if (starved)
             alSourcePlay(_source);

@@ -6,7 +6,7 @@ namespace Quorvelix.Engine.Desktop.Audio;
 public sealed record OpenAlSinkOptions
 {
     /// <summary>Frames per mixed block (at most 256 keeps a press close to its sound).</summary>
-    public int BlockFrames { get; init; } = 128;
+    public int BlockFrames { get; init; } = 64;
 
     /// <summary>Fewest blocks kept queued ahead of the device.</summary>
     public int MinQueueBlocks { get; init; } = 2;

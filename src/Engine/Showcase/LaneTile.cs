@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Ui;
 
 namespace Quorvelix.Engine.Showcase;
 
@@ -9,5 +10,5 @@ internal sealed class LaneTile : Component
 
     public bool Hit { get; set; }
 
-    public SolidRect Fill { get; set; } = null!;
+    public Image Fill { get; set; } = null!;
 }

@@ -2,14 +2,16 @@ using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Ui;
 
 namespace Quorvelix.Engine.Showcase;
 
 /// <summary>
-/// Four lanes of pooled tiles scrolling down every frame. A press in a lane (mouse, a finger, or the keys
-/// D F J K) lights the lane and takes the lowest tile in it that is not taken yet.
+/// Four lanes of pooled tiles scrolling down every frame. A press in a lane (the mouse or any number of
+/// fingers, through the event system; or the keys D F J K) lights the lane and takes the lowest tile in it
+/// that is not taken yet.
 /// </summary>
-public sealed class ShowcaseLanes : Component
+public sealed class ShowcaseLanes : Component, IPointerDownHandler
 {
     public const int LaneCount = 4;
 
@@ -27,7 +29,7 @@ public sealed class ShowcaseLanes : Component
     private static readonly Color FlashColor = Color.FromHex("#5CC8FF");
 
     private readonly List<LaneTile> _tiles = [];
-    private readonly SolidRect[] _flashes = new SolidRect[LaneCount];
+    private readonly Image[] _flashes = new Image[LaneCount];
     private readonly float[] _flashAlpha = new float[LaneCount];
     private NodePool _pool = null!;
     private Node _tileLayer = null!;
@@ -55,17 +57,18 @@ public sealed class ShowcaseLanes : Component
         for (int lane = 0; lane < LaneCount; lane++)
         {
             var back = ShowcaseScene.Place(new Node($"lane{lane}", Node), lane * LaneWidth, 0, LaneWidth, size.Y);
-            back.AddComponent(new SolidRect { Color = lane % 2 == 0 ? Color.FromHex("#F4F1EA") : Color.FromHex("#E9E5DC") });
+            // The lane backgrounds take the hits; presses reach this component as the nearest handler above them.
+            back.AddComponent(new Image { Color = lane % 2 == 0 ? Color.FromHex("#F4F1EA") : Color.FromHex("#E9E5DC") });
             var flash = ShowcaseScene.Place(new Node($"flash{lane}", Node), lane * LaneWidth, 0, LaneWidth, size.Y);
-            _flashes[lane] = flash.AddComponent(new SolidRect { Color = FlashColor.WithAlpha(0) });
+            _flashes[lane] = flash.AddComponent(new Image { Color = FlashColor.WithAlpha(0), RaycastTarget = false });
         }
         _tileLayer = ShowcaseScene.Place(new Node("tiles", Node), 0, 0, size.X, size.Y);
         _pool = new NodePool(MakeTile);
         var line = ShowcaseScene.Place(new Node("line", Node), 0, 170, size.X, 6);
-        line.AddComponent(new SolidRect { Color = Color.FromHex("#FF5C7A") });
+        line.AddComponent(new Image { Color = Color.FromHex("#FF5C7A"), RaycastTarget = false });
         for (int lane = 1; lane < LaneCount; lane++)
             ShowcaseScene.Place(new Node($"divider{lane}", Node), lane * LaneWidth - 1, 0, 2, size.Y)
-                .AddComponent(new SolidRect { Color = Color.FromHex("#C9C3B6") });
+                .AddComponent(new Image { Color = Color.FromHex("#C9C3B6"), RaycastTarget = false });
     }
 
     protected override void Update()
@@ -73,7 +76,7 @@ public sealed class ShowcaseLanes : Component
         if (_frames++ % SpawnInterval == 0)
             Spawn(NextLane());
         MoveTiles();
-        ReadPresses();
+        ReadKeys();
         for (int lane = 0; lane < LaneCount; lane++)
         {
             _flashAlpha[lane] *= 0.86f;
@@ -111,7 +114,7 @@ public sealed class ShowcaseLanes : Component
     {
         var node = ShowcaseScene.Place(new Node("tile", _tileLayer), 0, 0, LaneWidth - 8, TileHeight);
         var tile = node.AddComponent<LaneTile>();
-        tile.Fill = node.AddComponent(new SolidRect { RaycastTarget = false });
+        tile.Fill = node.AddComponent(new Image { RaycastTarget = false });
         return node;
     }
 
@@ -142,26 +145,20 @@ public sealed class ShowcaseLanes : Component
         }
     }
 
-    private void ReadPresses()
+    private void ReadKeys()
     {
         var input = Node.Runtime.Input;
         for (int lane = 0; lane < LaneCount; lane++)
             if (input.GetKeyDown(LaneKeys[lane]))
                 Press(lane);
-        var events = input.PointerEvents;
-        if (events.Count == 0)
-            return;
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
         var area = Node.WorldRect;
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (e.Phase != PointerPhase.Down)
-                continue;
-            var canvas = e.Position / Screen.CanvasScale;
-            if (!area.Contains(canvas))
-                continue;
+        var canvas = eventData.CanvasPosition;
+        if (area.Contains(canvas))
             Press(Math.Min(LaneCount - 1, (int)((canvas.X - area.X) / (area.Width / LaneCount))));
-        }
     }
 
     private int NextLane()

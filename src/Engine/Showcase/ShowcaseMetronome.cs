@@ -1,5 +1,6 @@
 using System.Collections;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Ui;
 using Quorvelix.Engine.Rendering;
 
 namespace Quorvelix.Engine.Showcase;
@@ -17,7 +18,7 @@ public sealed class ShowcaseMetronome : Component
     private static readonly Color Off = Color.FromHex("#3A4057");
     private static readonly Color On = Color.FromHex("#FFD166");
 
-    private readonly SolidRect[] _dots = new SolidRect[DotCount];
+    private readonly Image[] _dots = new Image[DotCount];
 
     /// <summary>Steps taken since the routine started.</summary>
     public int Steps { get; private set; }
@@ -33,7 +34,7 @@ public sealed class ShowcaseMetronome : Component
         for (int i = 0; i < DotCount; i++)
         {
             var dot = ShowcaseScene.Place(new Node($"dot{i}", Node), i * gap + (gap - d) / 2, (size.Y - d) / 2, d, d);
-            _dots[i] = dot.AddComponent(new SolidRect { Color = Off });
+            _dots[i] = dot.AddComponent(new Image { Color = Off });
         }
     }
 

@@ -9,7 +9,7 @@ namespace Quorvelix.Engine.Showcase;
 /// <summary>
 /// The engine showcase: everything the engine does in one scene, to look at in the window and to run
 /// headless in tests and benchmarks. Lanes of pooled tiles scrolling down and answering presses (mouse,
-/// touch, D F J K), a timed routine, and a line of text in each of the game's languages.
+/// touch, D F J K), a tween sequence, a timed routine, and a line of text in each of the game's languages.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -68,6 +68,7 @@ public static class ShowcaseScene
         SceneDrawer.Of(runtime).List.ClearColor = Background;
         var root = new Node(SceneName) { SizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight) };
         root.LocalPosition = new Vector3(Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2, 0);
+        root.AddComponent<Canvas>();
 
         AddLabel(root, "title", 40, 1830, 1000, 70, "Quorvelix engine showcase", 52, Color.White, bold: true);
         if (notice is not null)
@@ -76,8 +77,11 @@ public static class ShowcaseScene
         BuildLanguages(root, 40, 1090, 1000, 670);
 
         var lanes = Place(new Node("lanes", root), 20, 20, 600, 1040);
-        lanes.AddComponent<ClipToRect>();
+        lanes.AddComponent<RectMask>();
         lanes.AddComponent<ShowcaseLanes>();
+
+        var tweens = Place(new Node("tweens", root), 650, 120, 410, 200);
+        tweens.AddComponent<ShowcaseTweens>();
 
         var routine = Place(new Node("routine", root), 650, 30, 410, 60);
         routine.AddComponent<ShowcaseMetronome>();
@@ -86,7 +90,7 @@ public static class ShowcaseScene
     private static void BuildLanguages(Node root, float x, float y, float width, float height)
     {
         var panel = Place(new Node("languages", root), x, y, width, height);
-        panel.AddComponent(new SolidRect { Color = Color.FromHex("#1A1F2E"), RaycastTarget = false });
+        panel.AddComponent(new Image { Color = Color.FromHex("#1A1F2E"), RaycastTarget = false });
         var languages = TextLanguages.All;
         float row = height / languages.Count;
         for (int i = 0; i < languages.Count; i++)

@@ -121,4 +121,54 @@ public class AssetLoadingTests : GameTestBase
         File.WriteAllText(paths.versionPathOuter, "3.0\n4.0\n");
         Assert.Equal(new[] { "3.0", "4.0" }, paths.getGameInfo(SpecialFile.FileVersion));
     }
+
+    private static Quorvelix.Engine.Rendering.Texture Tex(string name) => new(1, 1, name);
+
+    [Fact]
+    public void Collections_hand_out_in_order_wrap_and_jump()
+    {
+        var c = new TextureCollect();
+        var (one, two, three) = (Tex("1"), Tex("2"), Tex("3"));
+        c.Add(one);
+        c.Add(two);
+        c.Add(three);
+        c.RealTimeInit();
+
+        Assert.Equal(-1, c.idx);
+        Assert.Equal(new[] { one, two, three, one }, new[] { c.OrderGet(), c.OrderGet(), c.OrderGet(), c.OrderGet() });
+        Assert.Same(two, c.UniqueRandom(7));
+        Assert.Equal(1, c.idx);
+        Assert.Same(three, c.OrderGet());
+        c.Reset();
+        Assert.Same(one, c.OrderGet());
+        Assert.Same(three, c["3"]);
+        Assert.Same(one, c["missing"]);
+        c.random = new Random(1);
+        Assert.Contains(c.RandomVal(), new[] { one, two, three });
+        var empty = new TextureCollect();
+        Assert.Null(empty.OrderGet());
+        Assert.Null(empty.UniqueRandom(3));
+        Assert.Null(empty["x"]);
+    }
+
+    [Fact]
+    public void Sprite_collections_give_the_first_sprite_for_a_missing_name()
+    {
+        var tex = Tex("t");
+        var a = new Quorvelix.Engine.Rendering.Sprite("a", tex);
+        var b = new Quorvelix.Engine.Rendering.Sprite("b", tex);
+        var images = new ImageCollect();
+        images.Add(a);
+        images.Add(b);
+        images.RealTimeInit();
+        Assert.Same(b, images["b"]);
+        Assert.Same(a, images["zzz"]);
+
+        var flags = new Quorvelix.Game.Data.LanguageScript { lauguages = { "English", "German" } };
+        flags.Add(a);
+        flags.Add(b);
+        flags.RealTimeInit();
+        Assert.Same(b, flags["German"]);
+        Assert.Same(a, flags["Klingon"]);
+    }
 }
