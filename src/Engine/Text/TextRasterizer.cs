@@ -19,6 +19,9 @@ public static class TextRasterizer
     [ThreadStatic]
     private static SKImageInfo t_scratchInfo;
 
+    // A scratch surface larger than this (in pixels) is freed after use rather than kept for the next text.
+    private const long KeptScratchPixels = 2048 * 1024;
+
     /// <summary>
     /// Rasterises a layout with the colours of its style and tags, antialiased, into a new texture cropped to the
     /// ink (plus one clear texel around it for filtering). Text that draws nothing gives a result without a texture.
@@ -55,6 +58,12 @@ public static class TextRasterizer
                 texture = CopyOut(surface, area, "text:" + Abbreviate(layout.PlainText));
                 paddingLeft = margin - area.Left;
                 paddingTop = margin - area.Top;
+            }
+            if ((long)t_scratchInfo.Width * t_scratchInfo.Height > KeptScratchPixels)
+            {
+                t_scratch?.Dispose();
+                t_scratch = null;
+                t_scratchInfo = default;
             }
         }
         return new RenderedText(texture, layout.Width, layout.Height, layout.ContentWidth, layout.LineCount,

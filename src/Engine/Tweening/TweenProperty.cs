@@ -11,6 +11,8 @@ internal enum TweenProperty
     LocalRotation,
     SizeDelta,
     GraphicColor,
+    GroupAlpha,
+    FillAmount,
     CustomFloat,
     CustomVector2,
     CustomVector3,

@@ -26,6 +26,8 @@ public sealed class Tweener : Tween
     private readonly int _components;
     private readonly Node? _node;
     private readonly Graphic? _graphic;
+    private CanvasGroup? _group;
+    private Image? _image;
     private readonly object? _channelKey;
     private readonly Vector4 _endGiven;
     private Func<float>? _getFloat;
@@ -66,6 +68,12 @@ public sealed class Tweener : Tween
 
     internal static Tweener ForGraphic(Graphic graphic, Vector4 end, byte axes, float duration) =>
         new(TweenProperty.GraphicColor, axes, 4, graphic, null, graphic, null, end, duration);
+
+    internal static Tweener ForGroup(CanvasGroup group, float alpha, float duration) =>
+        new(TweenProperty.GroupAlpha, 0b0001, 1, group, null, null, null, ToVector4(alpha), duration) { _group = group };
+
+    internal static Tweener ForFill(Image image, float amount, float duration) =>
+        new(TweenProperty.FillAmount, 0b0001, 1, image, null, null, null, ToVector4(amount), duration) { _image = image };
 
     internal static Tweener Custom<T>(object? target, object? property, Func<T> getter, Action<T> setter, T end, float duration)
     {
@@ -192,6 +200,8 @@ public sealed class Tweener : Tween
         TweenProperty.Rotation or TweenProperty.LocalRotation => 2,
         TweenProperty.SizeDelta => 3,
         TweenProperty.GraphicColor => 4,
+        TweenProperty.GroupAlpha => 5,
+        TweenProperty.FillAmount => 6,
         _ => CustomChannel,
     };
 
@@ -217,6 +227,8 @@ public sealed class Tweener : Tween
         TweenProperty.LocalRotation => ToVector4(_node!.LocalEulerAngles),
         TweenProperty.SizeDelta => ToVector4(_node!.SizeDelta),
         TweenProperty.GraphicColor => ToVector4(_graphic!.Color),
+        TweenProperty.GroupAlpha => ToVector4(_group!.Alpha),
+        TweenProperty.FillAmount => ToVector4(_image!.FillAmount),
         TweenProperty.CustomFloat => ToVector4(_getFloat!()),
         TweenProperty.CustomVector2 => ToVector4(_getVector2!()),
         TweenProperty.CustomVector3 => ToVector4(_getVector3!()),
@@ -253,6 +265,12 @@ public sealed class Tweener : Tween
                 break;
             case TweenProperty.GraphicColor:
                 _graphic!.Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            case TweenProperty.GroupAlpha:
+                _group!.Alpha = v.X;
+                break;
+            case TweenProperty.FillAmount:
+                _image!.FillAmount = v.X;
                 break;
             case TweenProperty.CustomFloat:
                 _setFloat!(v.X);

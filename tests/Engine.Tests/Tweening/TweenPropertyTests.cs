@@ -3,6 +3,7 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Tweening;
+using Quorvelix.Engine.Ui;
 
 namespace Quorvelix.Engine.Tests.Tweening;
 
@@ -13,7 +14,7 @@ public class TweenPropertyTests
     public static TheoryData<string> Properties => new()
     {
         "Move", "MoveX", "LocalMove", "LocalMoveY", "AnchorPos", "AnchorPosX", "Scale", "ScaleUniform", "ScaleY",
-        "Rotate", "LocalRotate", "Size", "SizeY", "Color", "Fade", "Float", "Vector2", "Vector3", "CustomColor",
+        "Rotate", "LocalRotate", "Size", "SizeY", "Color", "Fade", "GroupFade", "Fill", "Float", "Vector2", "Vector3", "CustomColor",
     };
 
     /// <summary>Each case: how to start a one-second linear tween, and how to read the value as a Vector4.</summary>
@@ -23,6 +24,9 @@ public class TweenPropertyTests
         node.LocalScale = Vector3.One;
         node.SizeDelta = new Vector2(100, 50);
         g.Color = new Color(1, 1, 1, 1);
+        var group = node.GetOrAddComponent<CanvasGroup>();
+        var image = node.GetOrAddComponent<Image>();
+        image.FillAmount = 1;
         float f = 2;
         var v2 = new Vector2(1, 2);
         var v3 = new Vector3(1, 2, 3);
@@ -47,6 +51,8 @@ public class TweenPropertyTests
             "SizeY" => (() => node.TweenSizeY(150, 1), () => P2(node.SizeDelta), new(100, 50, 0, 0), new(100, 150, 0, 0)),
             "Color" => (() => g.TweenColor(new Color(0, 0.5f, 1, 0), 1), () => C(g.Color), new(1, 1, 1, 1), new(0, 0.5f, 1, 0)),
             "Fade" => (() => g.TweenFade(0, 1), () => C(g.Color), new(1, 1, 1, 1), new(1, 1, 1, 0)),
+            "GroupFade" => (() => group.TweenFade(0.3f, 1), () => new(group.Alpha, 0, 0, 0), new(1, 0, 0, 0), new(0.3f, 0, 0, 0)),
+            "Fill" => (() => image.TweenFillAmount(0, 1), () => new(image.FillAmount, 0, 0, 0), new(1, 0, 0, 0), new(0, 0, 0, 0)),
             "Float" => (() => Tween.To(() => f, x => f = x, 12, 1), () => new(f, 0, 0, 0), new(2, 0, 0, 0), new(12, 0, 0, 0)),
             "Vector2" => (() => Tween.To(() => v2, x => v2 = x, new Vector2(3, 6), 1), () => P2(v2), new(1, 2, 0, 0), new(3, 6, 0, 0)),
             "Vector3" => (() => Tween.To(() => v3, x => v3 = x, Vector3.Zero, 1), () => P(v3), new(1, 2, 3, 0), new(0, 0, 0, 0)),
