@@ -80,6 +80,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Drawer.Renderer = null;
         UpdateViewport();
         DesktopDevice.Describe(Window.Handle);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
         StartAudio();
         _start(Runtime);
     }
