@@ -47,7 +47,7 @@ public static class Program
                 var made = SoundBuild.EnsureBuilt(paths, progress: Console.WriteLine);
                 foreach (var error in made.Errors)
                     Console.WriteLine(error);
-                foreach (var line in SoundDemo.Render(paths, args.Length > 1 ? args[1] : Path.Combine(paths.CacheRoot, "listen")))
+                foreach (var line in SoundDemo.Render(paths, args.Length > 1 ? args[1] : Path.Combine(Path.GetDirectoryName(paths.CacheRoot)!, "listen")))
                     Console.WriteLine(line);
                 return made.Errors.Count > 0 ? 1 : 0;
             case "charts":

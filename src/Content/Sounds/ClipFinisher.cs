@@ -5,7 +5,7 @@ namespace Quorvelix.Content.Sounds;
 /// fade-in, the silent tail cut off, a fade-out that ends exactly on zero, and the level set by loudness
 /// (not by peak) so that every note of every instrument sounds equally loud.
 /// </summary>
-internal static class ClipFinisher
+public static class ClipFinisher
 {
     /// <summary>Loudness of every note, LUFS as played (mono on both channels).</summary>
     public const double NoteLoudness = -20.0;

@@ -11,7 +11,7 @@ internal sealed class PianoModel : SynthModel
 {
     public override string Name => "piano";
 
-    public override int Version => 1;
+    public override int Version => 2;
 
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
@@ -19,10 +19,10 @@ internal sealed class PianoModel : SynthModel
         ["inharmonicity"] = 0.00012,
         ["stretchCents"] = 16,
         ["unisonDetuneCents"] = 0.9,
-        ["aftersoundLow"] = 7.0,
-        ["aftersoundHigh"] = 0.45,
-        ["promptRatio"] = 0.16,
-        ["promptWeight"] = 0.7,
+        ["aftersoundLow"] = 9.0,
+        ["aftersoundHigh"] = 0.6,
+        ["promptRatio"] = 0.12,
+        ["promptWeight"] = 0.75,
         ["partialDecayCorner"] = 1400,
         ["hammerCutoff"] = 2600,
         ["hammerNoise"] = 0.06,

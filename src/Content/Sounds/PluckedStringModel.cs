@@ -10,7 +10,7 @@ internal sealed class PluckedStringModel : SynthModel
 {
     public override string Name => "plucked";
 
-    public override int Version => 1;
+    public override int Version => 2;
 
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {

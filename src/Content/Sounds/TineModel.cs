@@ -10,12 +10,12 @@ internal sealed class TineModel : SynthModel
 {
     public override string Name => "tine";
 
-    public override int Version => 1;
+    public override int Version => 2;
 
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
-        ["decayLow"] = 3.2,
-        ["decayHigh"] = 0.5,
+        ["decayLow"] = 1.8,
+        ["decayHigh"] = 0.28,
         ["overtone1Ratio"] = 5.4, ["overtone1Level"] = 0.32, ["overtone1Decay"] = 0.16,
         ["overtone2Ratio"] = 2.0, ["overtone2Level"] = 0.05, ["overtone2Decay"] = 0.5,
         ["overtone3Ratio"] = 13.3, ["overtone3Level"] = 0.1, ["overtone3Decay"] = 0.06,

@@ -22,49 +22,73 @@ public static class TrackRenderer
     private const double AccompanimentGainDb = -4.5;
 
     /// <summary>
-    /// Every strike of the chart at the song's tempo. Melody notes come at the game's note times; an
-    /// accompaniment entry at its offset inside its note; an entry cut at a note's end and carried on by the
-    /// following notes' "empty" marks is held for its whole written length.
+    /// Every strike of the chart at the song's tempo. Melody notes come at the game's note times. The
+    /// accompaniment is read as written (its <c>second</c> line, entry after entry, each held for its whole
+    /// length, not cut at melody notes as the tiles' marks are); only what the game would read of it sounds.
+    /// A chart stored parsed, without its lines, sounds its accompaniment entries as they stand.
     /// </summary>
     public static IReadOnlyList<TrackStrike> Strikes(SongModel model, int bpm)
     {
         var strikes = new List<TrackStrike>();
         if (bpm <= 0)
             return strikes;
-        var notes = model.chapters
-            .SelectMany(c => c.periods.SelectMany(p => p.NoteModelList.Select(n => (Note: n, c.baseBeats))))
-            .ToList();
         long units = 0;
-        for (int i = 0; i < notes.Count; i++)
+        foreach (var chapter in model.chapters)
         {
-            var (note, baseBeats) = notes[i];
-            if (baseBeats <= 0)
+            if (chapter.baseBeats <= 0)
                 continue;
-            double unit = 60.0 / (bpm * baseBeats);
             // The same formula as the game's note times: the units so far, scaled by this chapter's row.
-            double time = units * unit;
-            if (!note.isVerseNull)
+            double unit = 60.0 / (bpm * chapter.baseBeats);
+            foreach (var period in chapter.periods)
             {
-                var keys = Keys(note.VerseNames);
-                if (keys.Length > 0)
-                    strikes.Add(new TrackStrike(time, Math.Max(0.12, note.VerseDur * unit), keys, true));
+                var notes = period.NoteModelList;
+                double periodStart = units * unit;
+                int periodLength = notes.Sum(n => n.VerseDur);
+                long at = units;
+                foreach (var note in notes)
+                {
+                    if (!note.isVerseNull && Keys(note.VerseNames) is { Length: > 0 } keys)
+                        strikes.Add(new TrackStrike(at * unit, Math.Max(0.12, note.VerseDur * unit), keys, true));
+                    if (string.IsNullOrWhiteSpace(period.second))
+                        AddEntries(strikes, note, at * unit, unit);
+                    at += note.VerseDur;
+                }
+                if (!string.IsNullOrWhiteSpace(period.second))
+                    AddLine(strikes, period.second, periodStart, periodLength, unit);
+                units += periodLength;
             }
-            for (int e = 0; e < note.ChorusNames.Count; e++)
-            {
-                var entry = note.ChorusNames[e];
-                if (entry.Length == 0 || IsRest(entry))
-                    continue;
-                var keys = Keys(entry.Split('&'));
-                if (keys.Length == 0)
-                    continue;
-                int length = note.ChorusLens[e];
-                if (note.ChorusPoss[e] + length >= note.VerseDur)
-                    length += Continuation(notes, i + 1);
-                strikes.Add(new TrackStrike(time + note.ChorusPoss[e] * unit, Math.Max(0.12, length * unit), keys, false));
-            }
-            units += note.VerseDur;
         }
+        strikes.Sort((a, b) => a.Time.CompareTo(b.Time));
         return strikes;
+    }
+
+    // The accompaniment line as written: entries one after the other, each from where the last ended.
+    private static void AddLine(List<TrackStrike> strikes, string line, double start, int periodLength, double unit)
+    {
+        int offset = 0;
+        foreach (var token in line.Replace(" ", "", StringComparison.Ordinal).Split(','))
+        {
+            if (token.Length == 0)
+                continue;
+            var pieces = token.Split('[', ']');
+            if (pieces.Length < 2 || offset >= periodLength)
+                break;
+            var name = pieces[0].Contains('(', StringComparison.Ordinal) && pieces[0].Length >= 2 ? pieces[0][1..^1] : pieces[0];
+            int length = SongModel.SumDuration(pieces[1]);
+            if (!IsRest(name) && Keys(name.Split('&')) is { Length: > 0 } keys)
+                strikes.Add(new TrackStrike(start + offset * unit, Math.Max(0.12, length * unit), keys, false));
+            offset += length;
+        }
+    }
+
+    private static void AddEntries(List<TrackStrike> strikes, NoteModel note, double start, double unit)
+    {
+        for (int e = 0; e < note.ChorusNames.Count; e++)
+        {
+            var entry = note.ChorusNames[e];
+            if (entry.Length > 0 && !IsRest(entry) && Keys(entry.Split('&')) is { Length: > 0 } keys)
+                strikes.Add(new TrackStrike(start + note.ChorusPoss[e] * unit, Math.Max(0.12, note.ChorusLens[e] * unit), keys, false));
+        }
     }
 
     /// <summary>Places where the game's note times run backwards (a later chapter with a longer row): such a track cannot follow its tiles.</summary>
@@ -111,22 +135,6 @@ public static class TrackRenderer
 
     // A softer strike is quieter as well as darker.
     private static double VelocityGain(double velocity) => Math.Pow(velocity / 0.7, 1.2);
-
-    // Units by which an entry cut at a note's end goes on: the leading "empty" marks of the notes after it.
-    private static int Continuation(List<(NoteModel Note, int BaseBeats)> notes, int from)
-    {
-        int extra = 0;
-        for (int j = from; j < notes.Count; j++)
-        {
-            var n = notes[j].Note;
-            if (n.ChorusNames.Count == 0 || n.ChorusNames[0] != "empty" || n.ChorusPoss[0] != 0)
-                break;
-            extra += n.ChorusLens[0];
-            if (n.ChorusLens[0] < n.VerseDur)
-                break;
-        }
-        return extra;
-    }
 
     private static int[] Keys(IEnumerable<string> names) =>
         names.Select(n => NoteNames.ToMidi(n.Trim())).Where(k => k.HasValue).Select(k => k!.Value).ToArray();
