@@ -73,6 +73,8 @@ public sealed class SongTableCheck : IContentCheck
                 context.Problem(Name, $"{where}: its chart says id {chart.Info.Id}");
             if (bpm != chart.Info.Bpm)
                 context.Problem(Name, $"{where}: bpm {bpm} but its chart is written at {chart.Info.Bpm}");
+            if (chart.Chart != null)
+                CheckCounts(context, table, fields, where, chart.Chart.sm);
         }
 
         foreach (var chart in context.Charts)
@@ -105,6 +107,17 @@ public sealed class SongTableCheck : IContentCheck
             context.Problem(Name, $"{FileName}: songs {string.Join(", ", group.Select(r => r.Key))} share the cover icon {group.Key}");
         foreach (var group in table.Rows.GroupBy(r => r.Key).Where(g => g.Count() > 1))
             context.Problem(Name, $"{FileName}: id {group.Key} is used {group.Count()} times");
+    }
+
+    // The game reads neither column; they describe the chart and would mislead once stale.
+    private void CheckCounts(ContentCheckContext context, CsvTableText table, string[] fields, string where, SongModel chart)
+    {
+        var model = SongModelScript.FromJson(new SongModelScript { sm = chart }.ToJson())!.sm;
+        if (table.Header.Contains("tiles") && table.Int(fields, "tiles") != model.noteCnt)
+            context.Problem(Name, $"{where}: tiles is {table.Cell(fields, "tiles")} but the chart has {model.noteCnt} notes");
+        int most = MostPoints(model);
+        if (table.Header.Contains("max_score") && table.Int(fields, "max_score") != most)
+            context.Problem(Name, $"{where}: max_score is {table.Cell(fields, "max_score")} but one pass of the chart can earn {most}");
     }
 
     private void CheckSpecialSongs(ContentCheckContext context, CsvTableText table)
