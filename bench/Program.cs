@@ -1,10 +1,23 @@
 namespace Quorvelix.Bench;
 
+/// <summary>Runs one benchmark, named by the first argument: `dotnet run -c Release --project bench -- NAME [options]`.</summary>
 public static class Program
 {
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
+        "engine" => EngineBench.Run(args),
         "killtest" => KillTestBench.Run(args),
-        _ => 0,
+        "mixer" => MixerBench.Run(args),
+        "mixer-latency" => MixerBench.RunLatency(args),
+        "audio-device-check" => AudioDeviceCheck.Run(args),
+        "tweens" => TweenBench.Run(args),
+        "text" => TextBenchmarks.Run(args),
+        _ => Usage(),
     };
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text [options]");
+        return 2;
+    }
 }

@@ -1,6 +1,53 @@
+using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Desktop;
+using Quorvelix.Engine.Showcase;
+using Quorvelix.Game;
+
 namespace Quorvelix.App;
 
+/// <summary>The executable: reads the command line and starts the window with the game or the showcase.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Quorvelix: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (!DataFolder.Use(options.DataDir))
+            return 1;
+
+        var hostOptions = new DesktopHostOptions
+        {
+            Mute = options.Mute,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+        };
+        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options.Showcase));
+        host.Run();
+        return host.ExitCode;
+    }
+
+    private static void Start(EngineRuntime runtime, bool showcase)
+    {
+        if (showcase)
+        {
+            ShowcaseScene.Load(runtime);
+            return;
+        }
+        if (!GameEntry.Start(runtime))
+        {
+            Log.Warning("The game is not built yet; showing the engine showcase.");
+            ShowcaseScene.Load(runtime, ShowcaseScene.GameNotBuiltNotice);
+        }
+    }
 }

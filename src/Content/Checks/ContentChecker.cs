@@ -11,6 +11,7 @@ public static class ContentChecker
     [
         new ChartCheck(),
         new SongTableCheck(),
+        new TableCheck(),
     ];
 
     public static ContentCheckContext Run(ContentPaths paths, IEnumerable<IContentCheck>? checks = null)

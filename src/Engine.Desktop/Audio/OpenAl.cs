@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Quorvelix.Engine.Desktop.Audio;
@@ -7,7 +6,7 @@ namespace Quorvelix.Engine.Desktop.Audio;
 /// The slice of OpenAL (1.1 core plus a few OpenAL Soft extensions) that the device sink uses, bound at run
 /// time to the OpenAL Soft library that MonoGame ships beside the executable, or else to the system's.
 /// </summary>
-internal static unsafe class OpenAl
+internal static unsafe partial class OpenAl
 {
     public const int AL_NONE = 0;
     public const int AL_FALSE = 0;
@@ -33,6 +32,7 @@ internal static unsafe class OpenAl
     public const int ALC_ALL_DEVICES_SPECIFIER = 0x1013;
     public const int ALC_CONNECTED = 0x313;
     public const int ALC_HRTF_SOFT = 0x1992;
+    public const int ALC_DEVICE_CLOCK_SOFT = 0x1600;
     public const int ALC_DEVICE_LATENCY_SOFT = 0x1601;
 
     private static readonly object Gate = new();
@@ -82,6 +82,7 @@ internal static unsafe class OpenAl
             if (!_tried)
             {
                 _tried = true;
+                ConfigurePeriod();
                 _library = Open();
                 if (_library != IntPtr.Zero)
                     Bind();
@@ -90,6 +91,38 @@ internal static unsafe class OpenAl
         error = _library == IntPtr.Zero ? "no OpenAL library found" : "";
         return _library != IntPtr.Zero;
     }
+
+    /// <summary>
+    /// OpenAL Soft mixes in periods of 20 ms unless told otherwise, and it takes that from its configuration
+    /// only (it ignores ALC_REFRESH). Unless the user points ALSOFT_CONF at a configuration of their own,
+    /// give it one that asks for 256-frame periods; it is read on top of the user's other files.
+    /// </summary>
+    private static void ConfigurePeriod()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_CONF")))
+            return;
+        try
+        {
+            string path = Path.Combine(Path.GetTempPath(), $"quorvelix-alsoft-{Environment.UserName}.conf");
+            const string Text = "# Written by Quorvelix: short mixing periods for a quick press-to-sound.\n[general]\nperiod_size = 256\n";
+            if (!File.Exists(path) || File.ReadAllText(path) != Text)
+                File.WriteAllText(path, Text);
+            if (OperatingSystem.IsWindows())
+                Environment.SetEnvironmentVariable("ALSOFT_CONF", path);
+            else
+                _ = setenv("ALSOFT_CONF", path, 0);
+        }
+        catch (IOException)
+        {
+            // Without it OpenAL keeps its default period; sound still works, only later.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     private static IntPtr Open()
     {

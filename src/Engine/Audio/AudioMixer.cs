@@ -2,7 +2,8 @@ namespace Quorvelix.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing <see cref="AudioVoice"/> into 48 kHz interleaved stereo float blocks, scaled by
-/// <see cref="MasterVolume"/> and clamped into [-1, 1].
+/// <see cref="MasterVolume"/> and kept inside [-1, 1] by a limiter that only acts when the sum would pass
+/// full scale.
 /// </summary>
 /// <remarks>
 /// <see cref="Mix"/> runs on one thread at a time (the audio thread, or the game thread for a headless
@@ -23,6 +24,7 @@ public sealed class AudioMixer
 
     private readonly object _registry = new();
     private readonly float[] _scratch = new float[MaxBlockFrames * Channels];
+    private readonly MasterLimiter _limiter = new();
     private AudioVoice[] _voices = [];
     private long _framesMixed;
     private volatile float _masterVolume = 1f;
@@ -90,7 +92,7 @@ public sealed class AudioMixer
         var voices = Volatile.Read(ref _voices);
         for (int i = 0; i < voices.Length; i++)
             voices[i].Render(block, _scratch, frames, streamFrame);
-        VoiceRenderer.ScaleAndClamp(block, _masterVolume);
+        _limiter.Process(block, _masterVolume);
         Volatile.Write(ref _framesMixed, streamFrame + frames);
     }
 }

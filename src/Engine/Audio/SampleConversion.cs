@@ -11,8 +11,10 @@ public static class SampleConversion
     /// </summary>
     public static short ToPcm16(float sample)
     {
-        if (!(sample > -1f))
-            return sample < -1f ? (short)-32767 : (short)0;
+        if (float.IsNaN(sample))
+            return 0;
+        if (sample <= -1f)
+            return -32767;
         if (sample >= 1f)
             return 32767;
         return (short)MathF.Round(sample * 32767f);

@@ -165,22 +165,4 @@ internal static unsafe class VoiceRenderer
         for (; i < n; i++)
             target[i] += source[i];
     }
-
-    /// <summary>Scales by <paramref name="gain"/> and clamps every sample into [-1, 1].</summary>
-    public static void ScaleAndClamp(Span<float> samples, float gain)
-    {
-        int i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var v = MemoryMarshal.Cast<float, Vector<float>>(samples);
-            var g = new Vector<float>(gain);
-            var hi = Vector<float>.One;
-            var lo = -Vector<float>.One;
-            for (int k = 0; k < v.Length; k++)
-                v[k] = Vector.Min(Vector.Max(v[k] * g, lo), hi);
-            i = v.Length * Vector<float>.Count;
-        }
-        for (; i < samples.Length; i++)
-            samples[i] = Math.Clamp(samples[i] * gain, -1f, 1f);
-    }
 }

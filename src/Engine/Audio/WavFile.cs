@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using NAudio.Wave;
 
 namespace Quorvelix.Engine.Audio;
@@ -35,21 +36,25 @@ public static class WavFile
             var format = reader.WaveFormat;
             if (format.Channels is < 1 or > AudioClip.MaxChannels || format.SampleRate < 1)
                 throw new InvalidDataException($"Unsupported WAV layout: {format.Channels} channels at {format.SampleRate} Hz.");
-            var provider = reader.ToSampleProvider();
-            long total = reader.SampleCount * format.Channels;
-            if (total > Array.MaxLength)
+            var (isFloat, bits) = SampleLayout(format);
+            long bytes = reader.Length;
+            if (bytes > Array.MaxLength)
                 throw new InvalidDataException("The WAV file is too long to hold in memory.");
-            var samples = new float[total];
+            var raw = new byte[bytes];
             int read = 0;
-            while (read < samples.Length)
+            while (read < raw.Length)
             {
-                int n = provider.Read(samples, read, samples.Length - read);
+                int n = reader.Read(raw, read, raw.Length - read);
                 if (n <= 0)
                     break;
                 read += n;
             }
-            int whole = read - read % format.Channels;
-            return AudioClip.Create(name, samples.AsSpan(0, whole), format.Channels, format.SampleRate);
+            int bytesPerSample = bits / 8;
+            int frameBytes = bytesPerSample * format.Channels;
+            int frames = read / frameBytes;
+            var samples = new float[frames * format.Channels];
+            Decode(raw.AsSpan(0, frames * frameBytes), samples, isFloat, bits);
+            return AudioClip.Create(name, samples, format.Channels, format.SampleRate);
         }
         catch (FormatException e)
         {
@@ -67,6 +72,51 @@ public static class WavFile
         {
             if (!ReferenceEquals(source, stream))
                 source.Dispose();
+        }
+    }
+
+    private static readonly Guid PcmSubFormat = new("00000001-0000-0010-8000-00aa00389b71");
+    private static readonly Guid FloatSubFormat = new("00000003-0000-0010-8000-00aa00389b71");
+
+    /// <summary>Whether samples are floats, and their size in bits; plain and extensible formats alike.</summary>
+    private static (bool IsFloat, int Bits) SampleLayout(WaveFormat format)
+    {
+        bool isFloat = format.Encoding switch
+        {
+            WaveFormatEncoding.Pcm => false,
+            WaveFormatEncoding.IeeeFloat => true,
+            WaveFormatEncoding.Extensible when SubFormat(format) == PcmSubFormat => false,
+            WaveFormatEncoding.Extensible when SubFormat(format) == FloatSubFormat => true,
+            _ => throw new InvalidDataException($"Unsupported WAV encoding: {format.Encoding}."),
+        };
+        int bits = format.BitsPerSample;
+        bool supported = isFloat ? bits is 32 or 64 : bits is 8 or 16 or 24 or 32;
+        if (!supported)
+            throw new InvalidDataException($"Unsupported WAV sample size: {bits} bits{(isFloat ? " float" : "")}.");
+        return (isFloat, bits);
+    }
+
+    /// <summary>The sub-format of an extensible format chunk: after valid bits (2 bytes) and channel mask (4).</summary>
+    private static Guid SubFormat(WaveFormat format) => format switch
+    {
+        WaveFormatExtensible ext => ext.SubFormat,
+        WaveFormatExtraData extra when format.ExtraSize >= 22 => new Guid(extra.ExtraData.AsSpan(6, 16)),
+        _ => Guid.Empty,
+    };
+
+    private static void Decode(ReadOnlySpan<byte> raw, Span<float> samples, bool isFloat, int bits)
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (isFloat, bits) switch
+            {
+                (true, 32) => BinaryPrimitives.ReadSingleLittleEndian(raw[(4 * i)..]),
+                (true, _) => (float)BinaryPrimitives.ReadDoubleLittleEndian(raw[(8 * i)..]),
+                (false, 8) => (raw[i] - 128) / 128f,
+                (false, 16) => BinaryPrimitives.ReadInt16LittleEndian(raw[(2 * i)..]) / 32768f,
+                (false, 24) => ((raw[3 * i] | raw[3 * i + 1] << 8 | (sbyte)raw[3 * i + 2] << 16)) / 8388608f,
+                _ => BinaryPrimitives.ReadInt32LittleEndian(raw[(4 * i)..]) / 2147483648f,
+            };
         }
     }
 

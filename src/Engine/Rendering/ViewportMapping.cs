@@ -9,6 +9,14 @@ namespace Quorvelix.Engine.Rendering;
 /// </summary>
 public readonly struct ViewportMapping
 {
+    /// <summary>
+    /// Pixels every vertex is moved right and down. Canvas coordinates often land exactly on a pixel's centre
+    /// (every odd canvas unit at half scale), and GPU and CPU rasterisers break such ties differently; moved by
+    /// 1/32 pixel (exact in the CPU rasteriser's 1/64-pixel grid, far above the GPU's rounding error) no edge
+    /// ties any more and both fill the same pixels.
+    /// </summary>
+    public const float TieBreak = 1f / 32;
+
     public ViewportMapping(int width, int height, Vector2 canvasSize)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -29,8 +37,8 @@ public readonly struct ViewportMapping
     /// <summary>Pixels per canvas unit along each axis.</summary>
     public Vector2 Scale { get; }
 
-    /// <summary>A canvas point in image space (pixels from the top-left corner of the viewport).</summary>
-    public Vector2 ToPixels(Vector2 canvas) => new(canvas.X * Scale.X, Height - canvas.Y * Scale.Y);
+    /// <summary>A canvas point in image space (pixels from the top-left corner of the viewport), with the <see cref="TieBreak"/>.</summary>
+    public Vector2 ToPixels(Vector2 canvas) => new(canvas.X * Scale.X + TieBreak, Height - canvas.Y * Scale.Y + TieBreak);
 
     /// <summary>
     /// The pixels a clip rectangle keeps: each edge rounded to the nearest pixel boundary, then cut to the

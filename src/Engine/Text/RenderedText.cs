@@ -4,8 +4,9 @@ namespace Quorvelix.Engine.Text;
 
 /// <summary>
 /// A text rasterised into a texture, with what is needed to place it in a label's rectangle. The texture
-/// holds the layout box plus a margin for glyph ink that reaches outside it; its pixels are premultiplied
-/// white-or-coloured text on transparent. Shared: several labels may draw the same instance.
+/// holds the ink of the text (with one clear texel around it), wherever it falls relative to the layout box:
+/// a short word centred in a wide wrapped box gets a small texture. Its pixels are premultiplied text on
+/// transparent. Shared: several labels may draw the same instance.
 /// </summary>
 public sealed class RenderedText
 {
@@ -41,10 +42,10 @@ public sealed class RenderedText
     /// <summary>The factor best fit shrank the text by (1 when it did not).</summary>
     public float FontScale { get; }
 
-    /// <summary>Texture pixels left of the layout box.</summary>
+    /// <summary>Texture pixels left of the layout box's left edge (negative when the texture starts inside the box).</summary>
     public int PaddingLeft { get; }
 
-    /// <summary>Texture pixels above the layout box.</summary>
+    /// <summary>Texture pixels above the layout box's top edge (negative when the texture starts below it).</summary>
     public int PaddingTop { get; }
 
     public HorizontalAlignment HorizontalAlignment { get; }

@@ -35,7 +35,7 @@ public sealed class TextCache
         MaxUnusedEntries = maxUnusedEntries;
     }
 
-    /// <summary>The cache labels use unless given another.</summary>
+    /// <summary>A process-wide cache for text drawn outside a scene (labels use their runtime's own).</summary>
     public static TextCache Shared => _shared ??= new TextCache();
 
     /// <summary>Raised when a released text is dropped, with its texture (a GPU renderer frees its copy).</summary>
@@ -136,9 +136,6 @@ public sealed class TextCache
         while (_unused.First is { } node)
             Evict(node.Value);
     }
-
-    /// <summary>A fresh <see cref="Shared"/> cache, for a clean runtime in tests.</summary>
-    internal static void ResetShared() => _shared = null;
 
     private static TextKey MakeKey(string text, TextStyle style, Vector2 size, bool measuring, out Color tint)
     {

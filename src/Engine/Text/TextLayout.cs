@@ -95,13 +95,15 @@ public sealed class TextLayout
     /// <summary>The factor best fit applied to every size (1 when the text was not shrunk).</summary>
     public float FontScale { get; private set; } = 1;
 
-    /// <summary>How far glyph ink reaches outside the layout box on each side (canvas units, 0 or more).</summary>
-    public (float Left, float Top, float Right, float Bottom) Overhang
+    /// <summary>The largest font size in the text (rich-text sizes and best fit included), in canvas units.</summary>
+    public float MaxFontSize
     {
         get
         {
-            var o = _block.MeasuredOverhang;
-            return (MathF.Max(0, o.Left), MathF.Max(0, o.Top), MathF.Max(0, o.Right), MathF.Max(0, o.Bottom));
+            float size = Style.Size;
+            foreach (var run in _richRuns)
+                size = MathF.Max(size, run.Size ?? 0);
+            return size * FontScale;
         }
     }
 

@@ -29,7 +29,6 @@ public class AssetPathManager : SimpleSingleton<AssetPathManager>
         {
             s_persistentDataPath = null;
             s_applicationDataPath = null;
-            TextResourceReader = null;
         });
     }
 
@@ -51,9 +50,6 @@ public class AssetPathManager : SimpleSingleton<AssetPathManager>
         get => s_applicationDataPath ??= AppContext.BaseDirectory.TrimEnd('/', '\\');
         set => s_applicationDataPath = value;
     }
-
-    /// <summary>Reads a built-in text resource by path, or gives none; set by the asset loader.</summary>
-    public static Func<string, string?>? TextResourceReader { get; set; }
 
     private string? _assetDepositDirectory;
     private string? _dycLoadAssetDirectory;
@@ -133,7 +129,7 @@ public class AssetPathManager : SimpleSingleton<AssetPathManager>
         {
             Log.Info("Cannot read " + outer + ": " + e.Message);
         }
-        var text = TextResourceReader?.Invoke(inner);
+        var text = LoadManager.Instance.LoadText(inner);
         return text?.Split("\r\n");
     }
 

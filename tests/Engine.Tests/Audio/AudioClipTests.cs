@@ -95,6 +95,8 @@ public class AudioClipTests
     {
         Assert.Equal(32767, SampleConversion.ToPcm16(3.5f));
         Assert.Equal(-32767, SampleConversion.ToPcm16(-3.5f));
+        Assert.Equal(-32767, SampleConversion.ToPcm16(-1f));
+        Assert.Equal(32767, SampleConversion.ToPcm16(1f));
         Assert.Equal(0, SampleConversion.ToPcm16(float.NaN));
         Assert.Equal(16384, SampleConversion.ToPcm16(0.5f));
     }

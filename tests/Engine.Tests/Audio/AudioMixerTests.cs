@@ -170,6 +170,22 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void Pitch_zero_holds_the_position_in_silence()
+    {
+        var voice = Voice(TestClips.Constant(0.5f, 48000));
+        voice.Play();
+        Step();
+        voice.Pitch = 0f;
+        float held = voice.Time;
+        Step(3);
+        Assert.Equal(held, voice.Time);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0f, Capture.Peak(2 * Block, 2 * Block));
+        voice.Pitch = -2f; // no reverse play: counts as 0
+        Assert.Equal(0f, voice.Pitch);
+    }
+
+    [Fact]
     public void A_stopped_sound_fades_out_instead_of_cutting()
     {
         var voice = Voice(TestClips.Constant(0.5f, 48000));
@@ -198,7 +214,7 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void Many_loud_voices_saturate_instead_of_wrapping_around()
+    public void Many_loud_voices_are_limited_instead_of_wrapping_around()
     {
         var clip = TestClips.Sine(250, 48000, amplitude: 0.9f);
         for (int i = 0; i < 64; i++)
@@ -213,7 +229,31 @@ public sealed class AudioMixerTests : IDisposable
             if (MathF.Abs(reference[i]) > 0.01f)
                 Assert.Equal(MathF.Sign(reference[i]), MathF.Sign(left[i]));
         }
-        Assert.Equal(1f, Capture.Peak(0, 3 * Block));
+        Assert.Equal(1f, Capture.Peak(0, 3 * Block), 4);
+    }
+
+    [Fact]
+    public void A_mix_over_full_scale_is_turned_down_smoothly_and_recovers()
+    {
+        // Two full-scale sines in phase would peak at 1.6; the limiter scales them to peak at 1 rather than
+        // flattening every crest, then gives the level back once the load is gone.
+        var clip = TestClips.Sine(200, 4800, amplitude: 0.8f);
+        var a = Voice(clip);
+        var b = Voice(clip);
+        a.Play();
+        b.Play();
+        Step(6);
+        var loud = Capture.GetChannel(0, 2400, 2400);
+        // Clipping would hold over half of these samples at full scale; a sine scaled to peak at 1 has about
+        // three per crest.
+        int atFullScale = loud.Count(x => MathF.Abs(x) >= 0.999f);
+        Assert.Equal(1f, loud.Max(MathF.Abs), 3);
+        Assert.True(atFullScale < loud.Length / 20, $"{atFullScale} samples at full scale");
+
+        var quiet = Voice(TestClips.Sine(200, 48000, amplitude: 0.5f));
+        quiet.Play();
+        Step(30); // the loud pair ended after 0.1 s; 0.5 s later the level is back
+        Assert.Equal(0.5f, Capture.Peak(Capture.FrameCount - Block, Block), 2);
     }
 
     [Fact]

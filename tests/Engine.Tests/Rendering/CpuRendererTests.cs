@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Ui;
 
 namespace Quorvelix.Engine.Tests.Rendering;
 
@@ -176,28 +177,6 @@ public class CpuRendererTests
         AssertPixel(r, 5, 5, Rgba(0, 255, 0), 0);
     }
 
-    /// <summary>
-    /// Adds a sprite as nine slices the way a sliced image does: corners keep their size in canvas units,
-    /// edges stretch along one axis, the centre along both.
-    /// </summary>
-    private static void AddSliced(DrawContext ctx, Sprite sprite, Rect target)
-    {
-        var b = sprite.Border; // left, bottom, right, top in pixels
-        float[] xs = [target.XMin, target.XMin + b.X, target.XMax - b.Z, target.XMax];
-        float[] ys = [target.YMin, target.YMin + b.Y, target.YMax - b.W, target.YMax];
-        var region = sprite.Region;
-        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-        // Texture columns left to right and rows bottom to top (v grows downwards).
-        float[] us = [region.XMin / tw, (region.XMin + b.X) / tw, (region.XMax - b.Z) / tw, region.XMax / tw];
-        float[] vs = [region.YMax / th, (region.YMax - b.Y) / th, (region.YMin + b.W) / th, region.YMin / th];
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-                ctx.AddRect(sprite.Texture,
-                    new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]),
-                    new Rect(us[col], vs[row + 1], us[col + 1] - us[col], vs[row] - vs[row + 1]),
-                    Color.White);
-    }
-
     [Fact]
     public void Nine_slice_keeps_its_corners_and_stretches_its_middle()
     {
@@ -210,11 +189,13 @@ public class CpuRendererTests
                 texture.Pixels[y * 30 + x] = edges switch { 2 => Rgba(255, 0, 0), 1 => Rgba(0, 255, 0), _ => Rgba(0, 0, 255) };
             }
         var sprite = new Sprite("panel", texture, new Vector4(10, 10, 10, 10));
-        var (list, ctx) = NewList();
-        // The border is 10 canvas units, so a 1-pixel frame at this viewport; make it thicker with a scaled matrix.
-        ctx.Matrix = Matrix3x2.CreateScale(10);
-        AddSliced(ctx, sprite, new Rect(0, 80, 100, 110)); // canvas 0..1000 × 800..1900
-        using var r = Render(list);
+        var host = new HeadlessHost(W, H);
+        // The border is 10 canvas units, a single pixel at this viewport: scale the node up ten times.
+        var node = new Node("panel") { SizeDelta = new Vector2(100, 110), LocalScale = new Vector3(10, 10, 1) };
+        node.LocalPosition = new Vector3(500, 1350, 0); // canvas 0..1000 × 800..1900
+        node.AddComponent(new Image { Sprite = sprite, Type = ImageType.Sliced });
+        host.Step();
+        var r = host.Capture();
         // Rows: top of the quad at 192-190 = 2; corner band 10 px; bottom at 192-80 = 112.
         AssertPixel(r, 5, 7, Rgba(255, 0, 0));      // top-left corner
         AssertPixel(r, 94, 107, Rgba(255, 0, 0));   // bottom-right corner

@@ -123,8 +123,9 @@ public sealed class TextLayoutTests
         var place = rendered.Place(rect);
         var texture = rendered.Texture!;
         // The last line ("short") is narrow; its ink must still be centred.
-        int lineTop = (int)(texture.Height - rendered.Height / 2);
-        var ink = InkBounds(texture, place, lineTop, texture.Height);
+        // Rows of the second line: the lower half of the layout box, which starts PaddingTop rows down the texture.
+        int lineTop = rendered.PaddingTop + (int)(rendered.Height / 2);
+        var ink = InkBounds(texture, place, lineTop, Math.Min(texture.Height, rendered.PaddingTop + (int)rendered.Height));
         Assert.InRange(ink.Center.X, rect.Center.X - 6, rect.Center.X + 6);
     }
 

@@ -235,4 +235,49 @@ public sealed class LabelTests
         host.Screenshot(ScreenshotPath);
         Assert.True(File.Exists(ScreenshotPath));
     }
+
+    [Fact]
+    public void Wrapped_right_to_left_rich_and_fitted_labels_render_in_one_frame()
+    {
+        var host = new HeadlessHost();
+        var back = new Node("back") { SizeDelta = new Vector2(1080, 1920) };
+        back.LocalPosition = new Vector3(540, 960, 0);
+        back.AddComponent(new Rendering.Box { Color = Color.FromHex("#1C2233") });
+        var frames = new List<Label>();
+        Label Add(string text, float y, float height, TextLanguage language, HorizontalAlignment alignment, float size = 40)
+        {
+            var frame = new Node("frame") { SizeDelta = new Vector2(900, height) };
+            frame.LocalPosition = new Vector3(540, y, 0);
+            frame.AddComponent(new Rendering.Box { Color = Color.FromHex("#2C3550") });
+            var label = MakeLabel(text, new Vector2(540, y), new Vector2(900, height));
+            label.Language = language;
+            label.HorizontalAlignment = alignment;
+            label.VerticalAlignment = VerticalAlignment.Middle;
+            label.FontSize = size;
+            frames.Add(label);
+            return label;
+        }
+
+        var arabic = Add("هذه فقرة طويلة باللغة العربية تلتف على عدة أسطر، وفيها الرقم 2024 والرقم ٣٤٥ في مكانهما الصحيح.", 1700, 260, TextLanguage.Arabic, HorizontalAlignment.Right);
+        var chinese = Add("金币不足，无法解锁这首歌曲。请继续游戏获得更多金币，或观看视频获得奖励。", 1400, 260, TextLanguage.ChineseSimplified, HorizontalAlignment.Center);
+        var rich = Add("Need <color=#FFB33A><size=60>12</size></color> for <color=#66C9C180>new</color> <b>record</b>!", 1150, 160, TextLanguage.English, HorizontalAlignment.Center);
+        var fitted = Add("Best fit shrinks this long sentence until the whole of it fits inside its box", 950, 90, TextLanguage.English, HorizontalAlignment.Left, 60);
+        fitted.BestFit = true;
+        var spaced = Add("Line spacing 1.6\nsecond line\nthird line", 680, 300, TextLanguage.English, HorizontalAlignment.Left, 36);
+        spaced.LineSpacing = 1.6f;
+        var overflow = Add("Overflow runs past the edges of its rectangle when wrapping is off", 400, 80, TextLanguage.English, HorizontalAlignment.Center, 44);
+        overflow.Wrap = false;
+        host.Step();
+        host.Screenshot(FeaturesPath);
+
+        Assert.True(arabic.Rendered!.LineCount >= 2);
+        Assert.True(chinese.Rendered!.LineCount >= 2);
+        Assert.Equal(1, rich.Rendered!.LineCount);
+        Assert.True(fitted.Rendered!.FontScale < 1);
+        Assert.Equal(3, spaced.Rendered!.LineCount);
+        Assert.True(overflow.Rendered!.Width > 900);
+    }
+
+    /// <summary>Where the frame of wrapped, right-to-left, rich and fitted labels is written.</summary>
+    public static string FeaturesPath => Path.Combine(AppContext.BaseDirectory, "text", "features.png");
 }

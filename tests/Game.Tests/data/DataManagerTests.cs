@@ -400,7 +400,7 @@ public class DataManagerTests : GameTestBase
         dm.ResetSign();
         dm.SyncOriginNote("Harp");
         dm.SyncMusical(3);
-        var originals = Directory.GetFiles(GameData).ToDictionary(Path.GetFileName, File.ReadAllBytes);
+        var originals = Directory.GetFiles(GameData).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
         var rng = new Random(20260101);
 
         for (int round = 0; round < 300; round++)

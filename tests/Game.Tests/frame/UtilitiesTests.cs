@@ -247,4 +247,20 @@ public class UtilitiesTests : GameTestBase
         tm.TimeRecord(false);
         Assert.InRange(tm.DiffTime, 0.99f, 1.02f);
     }
+
+    [Fact]
+    public void Tiled_raw_image_repeats_its_texture_at_the_texture_pixel_size()
+    {
+        var node = new Node("background") { SizeDelta = new Vector2(400, 200) };
+        var raw = node.AddComponent<Quorvelix.Engine.Ui.RawImage>();
+        raw.Texture = new Texture(100, 50);
+        node.AddComponent<TiledRawImage>();
+
+        Host.Step();
+        Assert.Equal(new Rect(0, 0, 4, 4), raw.UvRect);
+
+        node.SizeDelta = new Vector2(200, 200);
+        Host.Step();
+        Assert.Equal(new Rect(0, 0, 2, 4), raw.UvRect);
+    }
 }

@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Quorvelix.App;
+
+/// <summary>The command line of the executable.</summary>
+public sealed record AppOptions
+{
+    public const string Usage = """
+        Usage: Quorvelix [options]
+
+          --data-dir DIR      keep saved progress and settings in DIR instead of the user's data folder
+          --frames N          run N frames, then exit (0 when all went well)
+          --screenshot PATH   with --frames: save the last frame as a PNG read back from the GPU
+          --mute              no sound device; the game plays on in silence
+          --showcase          show the engine showcase instead of the game
+          --help              print this text and exit
+
+        Keys: F11 toggles full screen; Escape is the back key.
+        """;
+
+    public string? DataDir { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Mute { get; init; }
+    public bool Showcase { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot";
+            if (!takesValue && inline is not null)
+            {
+                error = $"{arg} takes no value";
+                return null;
+            }
+            string? value = inline;
+            if (takesValue && value is null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = $"{arg} needs a value";
+                    return null;
+                }
+                value = args[++i];
+            }
+            switch (arg)
+            {
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+                    options = options with { DataDir = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a whole number of frames above 0, not '{value}'";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--mute":
+                    options = options with { Mute = true };
+                    break;
+                case "--showcase":
+                    options = options with { Showcase = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            error = "--screenshot is taken at the end of a --frames run; give --frames N too";
+            return null;
+        }
+        return options;
+    }
+}

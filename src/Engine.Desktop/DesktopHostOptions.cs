@@ -1,0 +1,23 @@
+namespace Quorvelix.Engine.Desktop;
+
+/// <summary>How the desktop host starts: the window, sound, and the limits of a scripted run.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Quorvelix";
+
+    /// <summary>The window's client size at start-up, in pixels (the default shows the canvas at half scale).</summary>
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>No sound device: the mixer plays into a silent sink.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame drawn, read back from the GPU, when the run ends by <see cref="FrameLimit"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+}

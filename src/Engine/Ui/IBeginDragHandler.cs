@@ -1,0 +1,7 @@
+namespace Quorvelix.Engine.Ui;
+
+/// <summary>Receives the start of a drag: the pressed pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

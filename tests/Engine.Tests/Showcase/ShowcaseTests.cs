@@ -1,0 +1,110 @@
+using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Hosting;
+using Quorvelix.Engine.Input;
+using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Showcase;
+
+namespace Quorvelix.Engine.Tests.Showcase;
+
+/// <summary>The showcase run headless at the window's default size, as the desktop smoke run shows it.</summary>
+public class ShowcaseTests
+{
+    private const int Frames = 240;
+
+    private static (HeadlessHost Host, ShowcaseLanes Lanes) Start()
+    {
+        var host = new HeadlessHost(540, 960);
+        ShowcaseScene.Load(host.Runtime);
+        var lanes = ShowcaseScene.Root(host.Runtime)!.FindDeep("lanes")!.GetComponent<ShowcaseLanes>()!;
+        return (host, lanes);
+    }
+
+    [Fact]
+    public void Frame_240_is_saved_and_shows_every_part()
+    {
+        var (host, _) = Start();
+        host.Step(Frames);
+        var shot = host.Capture();
+        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        shot.SavePng(Path.Combine(folder, $"showcase-{Frames}.png"));
+
+        var languages = ShowcaseScene.Root(host.Runtime)!.Find("languages")!;
+        // Every language line left ink in its row: light pixels on the dark panel.
+        foreach (var language in Quorvelix.Engine.Text.TextLanguages.All)
+        {
+            var line = languages.Find($"line{Quorvelix.Engine.Text.TextLanguages.Code(language)}")!;
+            Assert.True(LightPixels(shot, line.WorldRect) > 150, $"no text drawn for {language}");
+        }
+        // The lanes are drawn: their light background fills most of the lane area.
+        var lanesRect = ShowcaseScene.Root(host.Runtime)!.Find("lanes")!.WorldRect;
+        Assert.True(LightPixels(shot, lanesRect) > 0.3 * lanesRect.Width * lanesRect.Height * 0.25);
+    }
+
+    [Fact]
+    public void Tiles_are_pooled_and_keep_falling()
+    {
+        var (host, lanes) = Start();
+        host.Step(600);
+        // Ten seconds of tiles from a handful of nodes: at most the tiles on screen at once, plus one.
+        int onScreen = (int)Math.Ceiling((1040 + ShowcaseLanes.TileHeight) / ShowcaseLanes.TileSpeed / ShowcaseLanes.SpawnInterval) + 1;
+        Assert.InRange(lanes.TilesCreated, 2, onScreen);
+        Assert.InRange(lanes.ActiveTiles, 1, onScreen);
+    }
+
+    [Theory]
+    [InlineData(Key.D, 0)]
+    [InlineData(Key.F, 1)]
+    [InlineData(Key.J, 2)]
+    [InlineData(Key.K, 3)]
+    public void Lane_keys_press_their_lanes(Key key, int lane)
+    {
+        var (host, lanes) = Start();
+        host.Step(90);
+        int taken = lanes.Taken;
+        host.PressKey(key);
+        Assert.Equal(1, lanes.Presses);
+        var flash = ShowcaseScene.Root(host.Runtime)!.FindDeep($"flash{lane}")!;
+        Assert.True(flash.GetComponent<Quorvelix.Engine.Ui.Graphic>()!.Color.A > 0.2f);
+        Assert.True(lanes.Taken >= taken);
+    }
+
+    [Fact]
+    public void A_tap_in_a_lane_takes_its_lowest_tile()
+    {
+        var (host, lanes) = Start();
+        host.Step(120);
+        var root = ShowcaseScene.Root(host.Runtime)!;
+        var lanesNode = root.Find("lanes")!;
+        // Tap the column of the lowest tile on its way down.
+        var tiles = lanesNode.Find("tiles")!;
+        Node? lowest = null;
+        for (int i = 0; i < tiles.ChildCount; i++)
+        {
+            var t = tiles.GetChild(i);
+            if (t.ActiveSelf && (lowest is null || t.WorldRect.Y < lowest.WorldRect.Y))
+                lowest = t;
+        }
+        Assert.NotNull(lowest);
+        host.Tap(new System.Numerics.Vector2(lowest.WorldRect.Center.X, lanesNode.WorldRect.Center.Y));
+        Assert.Equal(1, lanes.Presses);
+        Assert.Equal(1, lanes.Taken);
+        // A tap outside the lanes is not a press.
+        host.Tap(new System.Numerics.Vector2(900, 500));
+        Assert.Equal(1, lanes.Presses);
+    }
+
+    private static int LightPixels(CpuRenderer shot, Rect canvasRect)
+    {
+        var map = new ViewportMapping(shot.Width, shot.Height, new System.Numerics.Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var px = map.ClipToPixels(canvasRect);
+        int count = 0;
+        for (int y = px.Y; y < px.Y + px.Height; y++)
+            for (int x = px.X; x < px.X + px.Width; x++)
+            {
+                var c = shot.GetPixel(x, y);
+                if (c.R + c.G + c.B > 1.8f)
+                    count++;
+            }
+        return count;
+    }
+}
