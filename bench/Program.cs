@@ -12,12 +12,13 @@ public static class Program
         "audio-device-check" => AudioDeviceCheck.Run(args),
         "tweens" => TweenBench.Run(args),
         "text" => TextBenchmarks.Run(args),
+        "charts" => ChartBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts [options]");
         return 2;
     }
 }
