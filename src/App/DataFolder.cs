@@ -1,32 +1,34 @@
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Storage;
+using Quorvelix.Game.Frame;
 
 namespace Quorvelix.App;
 
-/// <summary>The folder for saved progress and settings chosen with --data-dir.</summary>
+/// <summary>The folder for saved progress and settings: the user's data folder, or the one --data-dir names.</summary>
 public static class DataFolder
 {
     /// <summary>
-    /// Makes <paramref name="folder"/> (created if missing) the persistent data folder. False, with a log line,
-    /// when it cannot be created.
+    /// Makes <paramref name="folder"/> (created if missing) the persistent data folder of the engine and the
+    /// game, or the operating system's default when null. False, with a log line, when it cannot be created.
     /// </summary>
-    public static bool Use(string folder)
+    public static bool Use(string? folder)
     {
-        string full;
-        try
+        if (folder is not null)
         {
-            full = Path.GetFullPath(folder);
-            Directory.CreateDirectory(full);
+            try
+            {
+                string full = Path.GetFullPath(folder);
+                Directory.CreateDirectory(full);
+                PersistentData.Folder = full;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Cannot use '{folder}' as the data folder: {e.Message}");
+                return false;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Cannot use '{folder}' as the data folder: {e.Message}");
-            return false;
-        }
-        Quorvelix.Engine.Storage.PersistentData.Folder = full;
-        PersistentFolder = full;
+        // The game's save files live where the engine's preferences do.
+        AssetPathManager.PersistentDataPath = PersistentData.Folder;
         return true;
     }
-
-    /// <summary>The folder chosen on the command line, or null for the user's default.</summary>
-    public static string? PersistentFolder { get; private set; }
 }

@@ -23,7 +23,7 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        if (options.DataDir is not null && !DataFolder.Use(options.DataDir))
+        if (!DataFolder.Use(options.DataDir))
             return 1;
 
         var hostOptions = new DesktopHostOptions

@@ -25,6 +25,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _windowedWidth, _windowedHeight;
     private int _framesRun;
     private bool _finished;
+    private long _allocatedAtHalf;
+    private double _secondsAtHalf;
 
     /// <param name="options">Window, sound and run limits.</param>
     /// <param name="start">Builds what the game shows (registers scenes, loads the first one); runs once the window and the engine are up.</param>
@@ -78,6 +80,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Drawer.Renderer = null;
         UpdateViewport();
         DesktopDevice.Describe(Window.Handle);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
         StartAudio();
         _start(Runtime);
     }
@@ -92,6 +96,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _input!.Poll(IsActive);
         Runtime.Step();
         _framesRun++;
+        if (_options.FrameLimit is int run && _framesRun == run / 2)
+        {
+            _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            _secondsAtHalf = Runtime.Time.RealtimeNow;
+        }
         if (Application.Of(Runtime).QuitRequested)
             Exit();
         base.Update(gameTime);
@@ -106,6 +115,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _finished = true;
             if (_options.ScreenshotPath is string path)
                 SaveScreenshot(path);
+            ReportRun(limit);
             Exit();
         }
         base.Draw(gameTime);
@@ -120,6 +130,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             AudioSystem.Of(Runtime).Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    /// <summary>How the second half of a scripted run went: its frame rate and what it allocated per frame (update and draw).</summary>
+    private void ReportRun(int frames)
+    {
+        int measured = frames - frames / 2;
+        if (measured <= 0 || frames / 2 == 0)
+            return;
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / (double)measured;
+        double fps = measured / Math.Max(1e-6, Runtime.Time.RealtimeNow - _secondsAtHalf);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Ran {frames} frames; the last {measured} at {fps:0.0} frames/s, {bytes:0} bytes allocated per frame"));
     }
 
     private void SaveScreenshot(string path)

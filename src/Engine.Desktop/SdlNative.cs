@@ -13,8 +13,10 @@ internal static unsafe class SdlNative
     public const uint FingerUp = 0x701;
     public const uint FingerMotion = 0x702;
 
-    /// <summary>SDL_TOUCH_DEVICE_DIRECT: a touch screen, as opposed to a touch pad that moves a cursor.</summary>
-    public const int TouchDeviceDirect = 1;
+    /// <summary>SDL_TOUCH_DEVICE_INDIRECT_ABSOLUTE and _RELATIVE: touch pads, which move the cursor instead.</summary>
+    public const int TouchDeviceIndirectAbsolute = 2;
+
+    public const int TouchDeviceIndirectRelative = 3;
 
     private static readonly nint Library = Load();
 
@@ -64,7 +66,7 @@ internal static unsafe class SdlNative
         return d;
     }
 
-    /// <summary>The kind of a touch device (see <see cref="TouchDeviceDirect"/>); null when this SDL cannot tell.</summary>
+    /// <summary>The kind of a touch device (1 a screen, 2 and 3 touch pads, -1 unknown); null when this SDL cannot tell.</summary>
     public static int? TouchDeviceType(long touchId) => GetTouchDeviceTypeFn == null ? null : GetTouchDeviceTypeFn(touchId);
 
     private static nint Load()

@@ -127,7 +127,7 @@ internal sealed unsafe class TouchInput : IDisposable
                 return 0;
             long touchId = *(long*)(p + 8);
             // Touch pads move the cursor and already arrive as mouse events; only screens are fingers.
-            if (SdlNative.TouchDeviceType(touchId) is int kind && kind != SdlNative.TouchDeviceDirect)
+            if (SdlNative.TouchDeviceType(touchId) is SdlNative.TouchDeviceIndirectAbsolute or SdlNative.TouchDeviceIndirectRelative)
                 return 0;
             var e = new FingerEvent(type, *(long*)(p + 16), *(float*)(p + 24), *(float*)(p + 28));
             lock (Gate)

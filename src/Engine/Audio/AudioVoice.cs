@@ -392,6 +392,13 @@ public sealed class AudioVoice : IDisposable
         float targetGain = _sharedMute ? 0f : _sharedVolume;
         long step = StepFor(clip, _sharedPitch);
         bool loop = _sharedLoop;
+        if (step == 0)
+        {
+            // Held at pitch 0: a frozen sample would be a constant offset, not a sound. Stay silent and
+            // glide back in when the pitch returns.
+            _mGain = 0f;
+            return;
+        }
 
         float gain = _mGain;
         int done = 0;

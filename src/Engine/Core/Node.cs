@@ -355,12 +355,10 @@ public sealed class Node
         _activeInHierarchy = now;
         if (now)
         {
-            if (!_awakened)
-            {
-                _awakened = true;
-                for (int i = 0; i < _components.Count; i++)
-                    _components[i].InvokeAwake();
-            }
+            // Components added while the node was inactive wait for this moment to wake (waking twice does nothing).
+            _awakened = true;
+            for (int i = 0; i < _components.Count; i++)
+                _components[i].InvokeAwake();
             for (int i = 0; i < _components.Count; i++)
                 _components[i].RefreshEnabledState();
         }

@@ -170,6 +170,22 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void Pitch_zero_holds_the_position_in_silence()
+    {
+        var voice = Voice(TestClips.Constant(0.5f, 48000));
+        voice.Play();
+        Step();
+        voice.Pitch = 0f;
+        float held = voice.Time;
+        Step(3);
+        Assert.Equal(held, voice.Time);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0f, Capture.Peak(2 * Block, 2 * Block));
+        voice.Pitch = -2f; // no reverse play: counts as 0
+        Assert.Equal(0f, voice.Pitch);
+    }
+
+    [Fact]
     public void A_stopped_sound_fades_out_instead_of_cutting()
     {
         var voice = Voice(TestClips.Constant(0.5f, 48000));

@@ -36,6 +36,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Component_added_to_a_node_deactivated_after_waking_wakes_on_reactivation()
+    {
+        var host = new HeadlessHost();
+        var node = new Node("n");
+        host.Step();
+        node.SetActive(false);
+        var r = node.AddComponent<Recorder>();
+        Assert.Empty(r.Calls);
+        node.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+    }
+
+    [Fact]
     public void Disabled_component_keeps_its_start_until_enabled()
     {
         var host = new HeadlessHost();
