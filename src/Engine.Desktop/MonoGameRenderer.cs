@@ -78,14 +78,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (command.VertexCount == 0)
                 continue;
-            XnaRectangle scissor = full;
-            if (command.HasClip)
-            {
-                var clip = map.ClipToPixels(command.Clip);
-                if (clip.IsEmpty)
-                    continue;
-                scissor = new XnaRectangle(vp.X + clip.X, vp.Y + clip.Y, clip.Width, clip.Height);
-            }
+            var clip = command.HasClip ? map.ClipToPixels(command.Clip) : new PixelRect(0, 0, vp.Width, vp.Height);
+            // Off screen or scrolled out of its mask: no draw call.
+            if (!map.Touches(new ReadOnlySpan<DrawVertex>(vertices, command.FirstVertex, command.VertexCount), clip))
+                continue;
+            var scissor = new XnaRectangle(vp.X + clip.X, vp.Y + clip.Y, clip.Width, clip.Height);
             if (!ReferenceEquals(bound, command.Texture))
             {
                 bound = command.Texture;
