@@ -143,6 +143,10 @@ public class Image : Graphic, ILayoutElement
         Span<float> u = [uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax];
         // Texture rows run top-down: the bottom edge of the sprite has the largest v.
         Span<float> v = [uv.YMax, uv.YMax - border.Y / th, uv.YMin + border.W / th, uv.YMin];
+        // Borders that meet (a pill: radius = half the sprite) leave the stretched middle no texels at all. Give it
+        // the texel on each side of the seam, so that it samples the sprite there instead of a degenerate span.
+        Widen(u, 0.5f / tw);
+        Widen(v, -0.5f / th);
         var color = Color;
         for (int j = 0; j < 3; j++)
         {
@@ -158,6 +162,15 @@ public class Image : Graphic, ILayoutElement
                     color);
             }
         }
+    }
+
+    private static void Widen(Span<float> edges, float halfTexel)
+    {
+        if (MathF.Abs(edges[2] - edges[1]) > MathF.Abs(halfTexel) * 1e-3f)
+            return;
+        float seam = (edges[1] + edges[2]) / 2;
+        edges[1] = seam - halfTexel;
+        edges[2] = seam + halfTexel;
     }
 
     private void DrawFilled(DrawContext context, Rect rect, Texture texture, Rect uv)
