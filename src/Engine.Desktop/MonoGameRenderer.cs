@@ -109,6 +109,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return pixels;
     }
 
+    /// <summary>Frees the GPU copy of a texture nobody will draw again (a label's texture the text cache let go).</summary>
+    public void Forget(Texture texture)
+    {
+        if (texture.RendererData is GpuTexture gpu)
+        {
+            gpu.Texture.Dispose();
+            texture.RendererData = null;
+        }
+    }
+
     public void Dispose()
     {
         _effect.Dispose();
