@@ -17,6 +17,9 @@ internal sealed class AnimatorSystem : IFrameSystem
 
     public static AnimatorSystem Of(EngineRuntime runtime) => runtime.GetOrCreateService(static r =>
     {
+        // The tween step first, so that a tween first made in an animation event does not plug a new system
+        // into the very step that is running.
+        Tweening.TweenManager.Of(r);
         var s = new AnimatorSystem();
         r.AddSystem(s);
         return s;
