@@ -11,6 +11,7 @@ public static class Program
         "mixer-latency" => MixerBench.RunLatency(args),
         "audio-device-check" => AudioDeviceCheck.Run(args),
         "tweens" => TweenBench.Run(args),
+        "effects" => EffectsBench.Run(args),
         "text" => TextBenchmarks.Run(args),
         "charts" => ChartBench.Run(args),
         _ => Usage(),
