@@ -38,6 +38,7 @@ public sealed class ParticleSystem : Component, IDrawable
     private bool _emitting;
     private bool _finishedReported = true;
     private bool _registered;
+    private bool _autoPlayPending;
 
     // The local-to-world map of this frame: world = A · local + B (A is 2 × 3), and world down in local space.
     private Vector3 _rowX;
@@ -62,7 +63,10 @@ public sealed class ParticleSystem : Component, IDrawable
     /// <summary>Seconds between Play and the first emission.</summary>
     public float StartDelay { get; set; }
 
-    /// <summary>Plays when the component becomes enabled (its node activated).</summary>
+    /// <summary>
+    /// Plays when the component becomes enabled (its node activated), from the next particle step of the frame, so
+    /// settings made right after adding the component still count.
+    /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
@@ -159,6 +163,7 @@ public sealed class ParticleSystem : Component, IDrawable
     /// <summary>Starts emitting from the start of a cycle; does nothing while already playing.</summary>
     public void Play()
     {
+        _autoPlayPending = false;
         if (_playing)
             return;
         _playing = true;
@@ -206,12 +211,12 @@ public sealed class ParticleSystem : Component, IDrawable
     protected override void OnEnable()
     {
         Register();
-        if (PlayOnAwake)
-            Play();
+        _autoPlayPending = true;
     }
 
     protected override void OnDisable()
     {
+        _autoPlayPending = false;
         Stop(clear: true);
         _finishedReported = true;
     }
@@ -229,6 +234,12 @@ public sealed class ParticleSystem : Component, IDrawable
     /// <summary>One frame: called by the particle step.</summary>
     internal void Advance(float gameSeconds, float unscaledSeconds)
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake)
+                Play();
+        }
         float dt = IgnoreTimeScale ? unscaledSeconds : gameSeconds;
         if (dt > 0)
             Step(dt);

@@ -9,7 +9,7 @@ namespace Quorvelix.Engine.Showcase;
 /// <summary>
 /// The engine showcase: everything the engine does in one scene, to look at in the window and to run
 /// headless in tests and benchmarks. Lanes of pooled tiles scrolling down and answering presses (mouse,
-/// touch, D F J K), a tween sequence, a timed routine, and a line of text in each of the game's languages.
+/// touch, D F J K), a scrolling list of a few hundred rows, a tween sequence, a timed routine, and a line of text in each of the game's languages.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -79,6 +79,9 @@ public static class ShowcaseScene
         var lanes = Place(new Node("lanes", root), 20, 20, 600, 1040);
         lanes.AddComponent<RectMask>();
         lanes.AddComponent<ShowcaseLanes>();
+
+        var list = Place(new Node("list", root), 650, 340, 410, 720);
+        list.AddComponent<ShowcaseList>();
 
         var tweens = Place(new Node("tweens", root), 650, 120, 410, 200);
         tweens.AddComponent<ShowcaseTweens>();

@@ -169,7 +169,22 @@ public class ParticleSystemTests
         node.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);
         node.SetActive(true);
+        host.Step();
         Assert.True(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_on_awake_can_be_turned_off_right_after_adding_the_component()
+    {
+        var host = new HeadlessHost();
+        var ps = new Node("hold effect").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        host.Step(5);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Play();
+        host.Step(12);
+        Assert.InRange(ps.ParticleCount, 1, 2);
     }
 
     [Fact]
