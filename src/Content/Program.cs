@@ -42,7 +42,9 @@ public static class Program
                 {
                     var i = result.Info;
                     var notes = result.Chart?.sm.noteCnt.ToString() ?? "errors";
-                    Console.WriteLine($"{i.Id,5}  {i.Name,-24} {i.Bpm,4} bpm  {i.Chapters.Count} ch  {notes,6} notes  {i.Title} ({i.Author})");
+                    var points = result.Chart == null ? "" : SongTableCheck.MostPoints(result.Chart.sm).ToString();
+                    var seconds = result.Chart == null ? "" : ChartTimeline.Duration(result.Chart.sm, i.Bpm).ToString("F0");
+                    Console.WriteLine($"{i.Id,5}  {i.Name,-24} {i.Bpm,4} bpm  {i.Chapters.Count} ch  {notes,6} notes  {points,5} points  {seconds,4} s  {i.Title} ({i.Author})");
                 }
                 return 0;
             default:
