@@ -16,13 +16,7 @@ public sealed class TableChecksTests : IDisposable
     [Fact]
     public void ShippedTablesHaveNoProblems()
     {
-        var problems = TableChecks.Check(ContentDirectory()).ToList();
-        // The reward and song-title tables are derived from the song table and ship together with it.
-        if (!File.Exists(Path.Combine(ContentDirectory(), "config", TableChecks.SongTable + ".csv")))
-            problems.RemoveAll(p => p.EndsWith(".csv is missing", StringComparison.Ordinal) &&
-                                    (p.StartsWith(TableChecks.SongTable, StringComparison.Ordinal) ||
-                                     p.StartsWith(TableChecks.RewardTable, StringComparison.Ordinal) ||
-                                     p.StartsWith(TableChecks.SongNameTable, StringComparison.Ordinal)));
+        var problems = TableChecks.Check(ContentDirectory());
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -45,6 +39,15 @@ public sealed class TableChecksTests : IDisposable
         Assert.True(Any(id => musical.Int(id, "lock_type") == 1 && musical.Int(id, "lock_condition") == 1 && musical.Int(id, "unlock_val") > 0), "a gold instrument");
         Assert.True(Any(id => musical.Int(id, "lock_type") == 1 && musical.Int(id, "lock_condition") == 2 && musical.Int(id, "unlock_val") > 0), "a star instrument");
         Assert.True(Any(id => musical.Int(id, "lock_type") is not (0 or 1)), "a hidden instrument");
+
+        var songs = ConfigTable.Load(config, TableChecks.SongTable,
+            ["index", "id", "name", "lock_type", "lock_condition", "unlock_val", "tiles", "max_score", "bpm", "icon", "difficult", "recommend", "musicformat"], []);
+        var rewards = ConfigTable.Load(config, TableChecks.RewardTable, ["index", "id", "name", "reward_type", "reward_condition", "reward_val"], []);
+        var listed = songs.Ids.Where(id => songs.Int(id, "musicformat") != 2).ToList();
+        var songRewards = rewards.Ids.Where(id => rewards.Int(id, "reward_type") == 2).ToList();
+        Assert.True(songRewards.Count >= listed.Count * 0.8, $"{songRewards.Count} song rewards for {listed.Count} listed songs");
+        foreach (var hidden in listed.Where(id => songs.Int(id, "lock_type") is not (0 or 1)))
+            Assert.Contains(songRewards, id => rewards.Int(id, "reward_val") == hidden);
 
         var languages = ConfigTable.Load(config, TableChecks.LanguageTable, ["index", "id", "Normal", "Locialize", "Short"], []);
         string[] systemNames = ["English", "ChineseSimplified", "ChineseTraditional", "Russian", "German", "Korean",
