@@ -55,6 +55,40 @@ public sealed class TableChecksTests : IDisposable
         Assert.Equal(systemNames.Order(), languages.Ids.Select(id => languages.Cell(id, "Normal")).Order());
     }
 
+    [Theory]
+    [InlineData("en-US", "EN")]
+    [InlineData("zh-CN", "CN")]
+    [InlineData("zh-TW", "TW")]
+    [InlineData("zh-Hant-HK", "TW")]
+    [InlineData("ru-RU", "RU")]
+    [InlineData("de-AT", "DE")]
+    [InlineData("ko-KR", "KR")]
+    [InlineData("ja-JP", "JP")]
+    [InlineData("fr-CA", "FR")]
+    [InlineData("ar-EG", "AR")]
+    [InlineData("es-MX", "ES")]
+    [InlineData("it-IT", "IT")]
+    [InlineData("vi-VN", "VN")]
+    [InlineData("pt-BR", "PT")]
+    public void EveryDeviceLanguageFindsItsRowAtFirstStart(string culture, string code)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentUICulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(culture);
+            var device = Quorvelix.Game.Data.LanguageManager.DeviceLanguageName();
+            var languages = ConfigTable.Load(Path.Combine(ContentDirectory(), "config"), TableChecks.LanguageTable,
+                ["index", "id", "Normal", "Locialize", "Short"], []);
+            var match = languages.Ids.Where(id => languages.Cell(id, "Normal") == device).ToList();
+            Assert.Single(match);
+            Assert.Equal(code, languages.Cell(match[0], "Short"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = saved;
+        }
+    }
+
     [Fact]
     public void KeyListCoversTheTextsTheDescriptionQuotes()
     {
