@@ -215,4 +215,47 @@ public class SoundControllerTests : AudioTestBase
         sc.PlaySe("bonus_gold");
         Assert.Equal(9, sc.GetFreetSeTrack());
     }
+
+    [Fact]
+    public void Music_on_tracks_a_scene_supplies_fades_in_switches_tracks_stops_and_mutes()
+    {
+        WritePackage("audio", "audio", 1f, [("bonus_gold", 0.1f, 1f), ("MainCity", 0.5f, 5f), ("Fight", 0.25f, 5f)]);
+        var sc = Create();
+        for (int i = 0; i < 2; i++)
+        {
+            var track = sc.Node.AddComponent<AudioSource>();
+            track.PlayOnAwake = false;
+            track.Loop = true;
+            sc.m_TrackBgm.Add(track);
+        }
+
+        sc.PlayBgm(SoundController.bgm_maincity);
+        Assert.Equal(1, sc.m_ActiveBgmTrack);
+        Host.StepSeconds(0.3);
+        Assert.Equal(0.2f, sc.GetRealBGMVol(), 4);
+        Assert.Equal(0.5f * 0.2f, At(LastBlockStart + Block - 1), 4);
+        sc.PlayBgm(SoundController.bgm_maincity);
+        Assert.Equal(1, sc.m_ActiveBgmTrack);
+
+        sc.PlayBgm(SoundController.bgm_fight);
+        Assert.Equal("Fight", sc.GetCurrentBgmName());
+        Host.StepSeconds(0.6);
+        Assert.Equal(0, sc.m_ActiveBgmTrack);
+        Assert.False(sc.m_TrackBgm[1].IsPlaying);
+        Host.StepSeconds(0.3);
+        Assert.Equal(0.25f * 0.2f, At(LastBlockStart + Block - 1), 4);
+
+        sc.IsBgmMute = true;
+        Host.Step();
+        Assert.Equal(0f, At(LastBlockStart + Block - 1));
+        Assert.Equal(1, Preferences.GetInt("Bgm_Mute"));
+        sc.IsBgmMute = false;
+
+        sc.StopBgm();
+        Assert.True(sc.m_StoppingFadeFlg);
+        Host.StepSeconds(0.6);
+        Assert.False(sc.IsBgmPlaying());
+        Assert.False(sc.m_StoppingFadeFlg);
+        Assert.Equal(0f, At(LastBlockStart + Block - 1));
+    }
 }
