@@ -11,7 +11,8 @@ namespace Quorvelix.Bench;
 /// <summary>
 /// `engine`: runs the showcase headless as fast as it goes, with a press every few frames, and prints the
 /// frames per wall second and the managed bytes allocated per frame once warmed up.
-/// Options: --frames N (measured frames, default 30000), --warmup N (default 1200).
+/// Options: --frames N (measured frames, default 30000), --warmup N (default 15000: long enough for the showcase
+/// list to drift from end to end and back, so every row has been drawn once and its label rasterised).
 /// </summary>
 public static class EngineBench
 {
@@ -20,7 +21,7 @@ public static class EngineBench
     public static int Run(string[] args)
     {
         int frames = IntOption(args, "--frames", 30_000);
-        int warmup = IntOption(args, "--warmup", 1_200);
+        int warmup = IntOption(args, "--warmup", 15_000);
         var host = new HeadlessHost(540, 960);
         // The headless host records all audio for tests to read; a running game plays it away as the device or
         // the silent sink does, so measure with the silent one.

@@ -7,7 +7,8 @@ namespace Quorvelix.Content;
 /// <summary>
 /// Content tool. "check" validates all content and prints one summary line (exit 1 on problems);
 /// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts;
-/// "listen" renders scales, chords and the interface sounds to WAV files and measures the sample sets.
+/// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords and the
+/// interface sounds to WAV files and measures the sample sets.
 /// </summary>
 public static class Program
 {
@@ -55,11 +56,24 @@ public static class Program
                 {
                     var i = result.Info;
                     var notes = result.Chart?.sm.noteCnt.ToString() ?? "errors";
-                    Console.WriteLine($"{i.Id,5}  {i.Name,-24} {i.Bpm,4} bpm  {i.Chapters.Count} ch  {notes,6} notes  {i.Title} ({i.Author})");
+                    var points = result.Chart == null ? "" : SongTableCheck.MostPoints(result.Chart.sm).ToString();
+                    var seconds = result.Chart == null ? "" : ChartTimeline.Duration(result.Chart.sm, i.Bpm).ToString("F0");
+                    Console.WriteLine($"{i.Id,5}  {i.Name,-24} {i.Bpm,4} bpm  {i.Chapters.Count} ch  {notes,6} notes  {points,5} points  {seconds,4} s  {i.Title} ({i.Author})");
                 }
                 return 0;
+            case "preview" when args.Length >= 2:
+                var found = ChartBundle.CompileAll(paths).FirstOrDefault(r => r.Info.Name == args[1]);
+                if (found?.Chart == null)
+                {
+                    Console.Error.WriteLine(found == null ? $"no chart {args[1]}" : string.Join(Environment.NewLine, found.Errors));
+                    return 1;
+                }
+                var output = args.Length >= 3 ? args[2] : args[1] + ".wav";
+                Quorvelix.Engine.Audio.WavFile.Write(output, ChartPreview.Render(found.Chart.sm, found.Info.Bpm), 1, ChartPreview.SampleRate);
+                Console.WriteLine($"{output}: {ChartTimeline.Duration(found.Chart.sm, found.Info.Bpm):F1} s of {found.Info.Title}");
+                return 0;
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | listen [DIR]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR]");
                 return command == "help" ? 0 : 2;
         }
     }

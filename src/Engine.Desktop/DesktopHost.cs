@@ -4,6 +4,7 @@ using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Text;
 
 namespace Quorvelix.Engine.Desktop;
 
@@ -71,6 +72,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         _renderer = new MonoGameRenderer(GraphicsDevice);
+        // Label textures the text cache evicts leave the GPU too, instead of waiting for the garbage collector.
+        Runtime.GetOrCreateService(static _ => new TextCache()).TextureEvicted += _renderer.Forget;
         _input = new DesktopInput(Window, Runtime.Input);
         _input.FullScreenToggled += ToggleFullScreen;
         Window.ClientSizeChanged += OnClientSizeChanged;

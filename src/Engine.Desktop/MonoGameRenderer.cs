@@ -78,14 +78,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (command.VertexCount == 0)
                 continue;
-            XnaRectangle scissor = full;
-            if (command.HasClip)
-            {
-                var clip = map.ClipToPixels(command.Clip);
-                if (clip.IsEmpty)
-                    continue;
-                scissor = new XnaRectangle(vp.X + clip.X, vp.Y + clip.Y, clip.Width, clip.Height);
-            }
+            var clip = command.HasClip ? map.ClipToPixels(command.Clip) : new PixelRect(0, 0, vp.Width, vp.Height);
+            // Off screen or scrolled out of its mask: no draw call.
+            if (!map.Touches(new ReadOnlySpan<DrawVertex>(vertices, command.FirstVertex, command.VertexCount), clip))
+                continue;
+            var scissor = new XnaRectangle(vp.X + clip.X, vp.Y + clip.Y, clip.Width, clip.Height);
             if (!ReferenceEquals(bound, command.Texture))
             {
                 bound = command.Texture;
@@ -110,6 +107,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         for (int i = 0; i < pixels.Length; i++)
             pixels[i] |= 0xFF000000u;
         return pixels;
+    }
+
+    /// <summary>Frees the GPU copy of a texture nobody will draw again (a label's texture the text cache let go).</summary>
+    public void Forget(Texture texture)
+    {
+        if (texture.RendererData is GpuTexture gpu)
+        {
+            gpu.Texture.Dispose();
+            texture.RendererData = null;
+        }
     }
 
     public void Dispose()

@@ -75,6 +75,8 @@ public static class Resources
             }
             if (made is TextAsset text && typeof(T) == typeof(string))
                 return text.Text as T;
+            if (made is string str && typeof(T) == typeof(TextAsset))
+                return new TextAsset(parts[^1], System.Text.Encoding.UTF8.GetBytes(str)) as T;
         }
         var fromFile = LoadFile(parts, typeof(T));
         if (fromFile is null)

@@ -47,7 +47,7 @@ public sealed class CpuRenderer : IRenderer, IDisposable
             if (command.VertexCount == 0)
                 continue;
             var clip = command.HasClip ? map.ClipToPixels(command.Clip) : new PixelRect(0, 0, Width, Height);
-            if (clip.IsEmpty)
+            if (!map.Touches(vertices.Slice(command.FirstVertex, command.VertexCount), clip))
                 continue;
             var texture = command.Texture;
             var positions = new SKPoint[command.VertexCount];

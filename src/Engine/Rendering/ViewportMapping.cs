@@ -56,4 +56,27 @@ public readonly struct ViewportMapping
         y1 = Math.Clamp(y1, 0, Height);
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    /// <summary>
+    /// Whether any of these triangles can touch the pixels of <paramref name="target"/>: their bounding box in
+    /// image space overlaps it. Renderers skip commands that cannot, such as list rows scrolled out of their mask.
+    /// </summary>
+    public bool Touches(ReadOnlySpan<DrawVertex> vertices, PixelRect target)
+    {
+        if (vertices.IsEmpty || target.IsEmpty)
+            return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = vertices[i].Position;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        // Canvas y grows up, image y down: the canvas top is the image's smallest row.
+        float left = minX * Scale.X + TieBreak, right = maxX * Scale.X + TieBreak;
+        float top = Height - maxY * Scale.Y + TieBreak, bottom = Height - minY * Scale.Y + TieBreak;
+        return right > target.X && left < target.X + target.Width && bottom > target.Y && top < target.Y + target.Height;
+    }
 }

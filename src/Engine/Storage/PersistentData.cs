@@ -57,6 +57,9 @@ public static class PersistentData
     /// <summary>The default folder for an operating system, given its environment, home folder and roaming application-data folder.</summary>
     public static string DefaultFolder(DataFolderPlatform os, Func<string, string?> environment, string home, string? appData)
     {
+        // Without a home folder (a bare service account) the data stays beside the program rather than in a relative path.
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            home = Path.Combine(AppContext.BaseDirectory, "userdata");
         switch (os)
         {
             case DataFolderPlatform.Windows:

@@ -238,9 +238,7 @@ public abstract class Tween
     {
         if (Killed || Paused || Completed)
             return;
-        double dt = seconds * TimeScale;
-        if (dt <= 0)
-            return;
+        double dt = Math.Max(0, seconds * TimeScale);
         if (!DelayDone)
         {
             _delayElapsed += dt;
@@ -250,6 +248,9 @@ public abstract class Tween
             _delayElapsed = DelaySeconds;
             DelayDone = true;
         }
+        // Time standing still (a time scale of 0) moves nothing, but a tween of no length is at its end at once.
+        if (dt <= 0 && (Started || FullSeconds > 0))
+            return;
         MoveTo(Elapsed + dt, callbacks: true);
     }
 

@@ -23,6 +23,9 @@ public abstract class Graphic : Component, IDrawable
     /// </summary>
     public Color TintColor { get; set; } = Color.White;
 
+    /// <summary>Makes sure the runtime's event system runs, so that anything drawn can take pointer events.</summary>
+    protected override void Awake() => EventSystem.Of(Node.Runtime);
+
     void IDrawable.Draw(DrawContext context)
     {
         var tint = TintColor;

@@ -72,3 +72,36 @@ public class SpriteAtlasFileTests
         Assert.Null(package.LoadAtlas("Escape"));
     }
 }
+
+public class SpriteAtlasRegistryTests
+{
+    [Fact]
+    public void Atlases_are_found_by_name_and_a_missing_one_is_asked_for_once_loaded_by_the_handler()
+    {
+        using var content = new ContentFixture();
+        var host = new HeadlessHost();
+        var texture = ContentFixture.SampleTexture();
+        SpriteAtlasFile.Write(Path.Combine(content.Root, "spriteatlas"), "Card", texture, [new Sprite("gq_pic_1", texture)]);
+        SpriteAtlasFile.Write(Path.Combine(content.Root, "spriteatlas"), "Sign", texture, [new Sprite("day", texture)]);
+        var registry = SpriteAtlasRegistry.Of(host.Runtime);
+        var requests = new List<string>();
+        registry.AtlasRequested = (tag, reply) =>
+        {
+            requests.Add(tag);
+            if (AssetPackages.Current.Load("spriteatlas")?.LoadAtlas(tag) is { } atlas)
+                reply(atlas);
+        };
+        var lines = new List<string>();
+        using var listening = Log.Listen((_, l) => lines.Add(l));
+
+        Assert.NotNull(registry.GetSprite("Card", "gq_pic_1"));
+        Assert.NotNull(registry.Get("Card"));
+        Assert.Null(registry.GetSprite("Card", "nope"));
+        Assert.Null(registry.Get("Setting"));
+        Assert.Null(registry.Get("Setting"));
+        Assert.Equal(["Card", "Setting", "Setting"], requests);
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(2, registry.AddAll(AssetPackages.Current.Load("spriteatlas")!));
+        Assert.NotNull(registry.TryGet("Sign"));
+    }
+}

@@ -271,4 +271,19 @@ public class CpuRendererTests
         Assert.Equal(new PixelRect(0, 0, 540, 960), map.ClipToPixels(new Rect(-500, -500, 5000, 5000)));
         Assert.True(map.ClipToPixels(new Rect(2000, 0, 100, 100)).IsEmpty);
     }
+
+    [Theory]
+    [InlineData(0, 0, 100, 100, true)]       // inside
+    [InlineData(150, 150, 100, 100, true)]   // across the clip's corner
+    [InlineData(200, 0, 100, 100, false)]    // right of the clip, sharing its edge
+    [InlineData(0, 300, 100, 100, false)]    // above it
+    [InlineData(-500, -500, 100, 100, false)] // off the viewport
+    public void Commands_out_of_their_clip_are_recognised(float x, float y, float w, float h, bool touches)
+    {
+        var map = new ViewportMapping(540, 960, new Vector2(1080, 1920));
+        var (list, ctx) = NewList();
+        ctx.AddRect(Texture.White, new Rect(x, y, w, h), FullUv, Color.White);
+        var clip = map.ClipToPixels(new Rect(0, 0, 200, 200));
+        Assert.Equal(touches, map.Touches(list.Vertices, clip));
+    }
 }

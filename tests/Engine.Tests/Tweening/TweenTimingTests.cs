@@ -103,6 +103,45 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void While_the_game_is_paused_a_zero_length_tween_still_lands_and_others_wait()
+    {
+        var host = new HeadlessHost();
+        var overlay = new Node("overlay").AddComponent<TestGraphic>();
+        var node = new Node("n");
+        Time.TimeScale = 0;
+        bool landed = false;
+        overlay.TweenFade(0, 0).OnComplete(() => landed = true);
+        bool started = false;
+        node.TweenScale(2, 1).OnStart(() => started = true);
+        host.Step();
+        Assert.True(landed);
+        Assert.Equal(0, overlay.Color.A);
+        Assert.False(started);
+        Assert.Equal(1, node.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_sound_fade_replaces_the_running_fade_and_dies_with_its_source()
+    {
+        var host = new HeadlessHost();
+        var source = new Node("bgm").AddComponent<Quorvelix.Engine.Audio.AudioSource>();
+        source.Volume = 1;
+        var first = source.TweenVolume(0, 1).SetEase(Ease.Linear);
+        host.Step(30);
+        Assert.Equal(0.5f, source.Volume, 2);
+        var second = source.TweenVolume(0.98f, 0.5f).SetEase(Ease.Linear);
+        source.TweenPitch(1.1f, 0.5f);
+        host.Step(30);
+        Assert.False(first.IsActive);
+        Assert.Equal(0.98f, source.Volume, 3);
+        Assert.Equal(1.1f, source.Pitch, 3);
+        var fade = source.TweenVolume(0, 1);
+        Component.Destroy(source);
+        host.Step(2);
+        Assert.False(fade.IsActive);
+    }
+
+    [Fact]
     public void Tweens_advance_between_update_and_late_update()
     {
         var host = new HeadlessHost();

@@ -37,12 +37,21 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void A_canvas_makes_sure_the_event_system_runs()
+    public void A_canvas_or_any_graphic_makes_sure_the_event_system_runs()
     {
         var host = new HeadlessHost();
         Assert.Null(host.Runtime.GetService<EventSystem>());
         UiKit.Canvas();
         Assert.NotNull(host.Runtime.GetService<EventSystem>());
         Assert.Same(EventSystem.Current, host.Runtime.GetService<EventSystem>());
+
+        // A play field built without a canvas still takes presses.
+        host = new HeadlessHost();
+        var log = new List<string>();
+        var tile = new Node("tile") { SizeDelta = new Vector2(200, 400), AnchoredPosition = new Vector2(300, 300) };
+        tile.AddComponent<HitArea>();
+        tile.AddComponent(new PressLog(log));
+        host.Tap(new Vector2(300, 300), 1);
+        Assert.Equal(["tile.Down", "tile.Up"], log);
     }
 }

@@ -91,10 +91,15 @@ public sealed class LabelTests
         int rasters = cache.RasterCount;
 
         // Labels do all their work while the draw list is built: measure that, apart from the rest of the frame.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
-            host.Drawer.Build(host.Runtime);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three windows, so that a one-off runtime allocation (tiered JIT, a timer) does not count.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 120; frame++)
+                host.Drawer.Build(host.Runtime);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         host.Step(60);
 
         Assert.Equal(0, allocated);

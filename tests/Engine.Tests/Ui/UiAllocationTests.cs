@@ -77,19 +77,21 @@ public sealed class UiAllocationTests
             Frame();
         Assert.True(es.GetPointer(1)!.Dragging);
 
-        // The audio capture of the headless host grows its buffer every frame: measure a bare frame apart.
-        var bare = new HeadlessHost();
-        bare.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bare.Step(120);
-        long bareBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        host.Runtime.MakeCurrent();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // The headless host's audio capture keeps every frame's samples: take it out, the frame is then the interface's.
+        // The figure is the least of three windows, so that a one-off allocation of the runtime itself (the jit
+        // tiering a method up) cannot fail the test, while anything allocated per frame shows in all of them.
+        host.Runtime.RemoveSystem(host.Audio);
+        for (int i = 0; i < 10; i++)
             Frame();
-        long busyBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+                Frame();
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(host.Drawer.List.VertexCount > 600, $"{host.Drawer.List.VertexCount} vertices");
-        Assert.Equal(bareBytes, busyBytes);
+        Assert.Equal(0, bytes);
     }
 }
