@@ -48,16 +48,29 @@ public static class ClipFinisher
         return new FinishedClip(clip, loudness + Synthesis.GainToDb(gain), peak * gain, limited);
     }
 
-    /// <summary>Scales a stereo track to an integrated loudness, keeping its peak under the ceiling.</summary>
+    /// <summary>
+    /// Scales a stereo track to an integrated loudness. Where that would lift a peak past the ceiling, a
+    /// look-ahead limiter holds the peak down (a piano's strikes stand far above its average level).
+    /// </summary>
     public static float[] LevelIntegrated(float[] stereo, double targetLufs)
     {
-        double loudness = Loudness.Integrated(stereo, 2);
+        const double ceiling = 0.84;   // −1.5 dBFS before the final trim
+        for (int pass = 0; pass < 3; pass++)
+        {
+            double loudness = Loudness.Integrated(stereo, 2);
+            if (double.IsNegativeInfinity(loudness) || Math.Abs(loudness - targetLufs) < 0.05)
+                break;
+            double gain = Synthesis.DbToGain(targetLufs - loudness);
+            for (int i = 0; i < stereo.Length; i++)
+                stereo[i] = (float)(stereo[i] * gain);
+            PeakLimiter.Apply(stereo, ceiling);
+        }
         double peak = Loudness.Peak(stereo);
-        if (double.IsNegativeInfinity(loudness) || peak == 0)
-            return stereo;
-        double gain = Math.Min(Synthesis.DbToGain(targetLufs - loudness), PeakCeiling / peak);
-        for (int i = 0; i < stereo.Length; i++)
-            stereo[i] = (float)(stereo[i] * gain);
+        if (peak > PeakCeiling)
+        {
+            for (int i = 0; i < stereo.Length; i++)
+                stereo[i] = (float)(stereo[i] * PeakCeiling / peak);
+        }
         return stereo;
     }
 

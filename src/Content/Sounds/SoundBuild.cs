@@ -7,6 +7,7 @@ using Quorvelix.Content.Charts;
 using Quorvelix.Content.Checks;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Content.Sounds;
 
@@ -21,7 +22,7 @@ namespace Quorvelix.Content.Sounds;
 public static class SoundBuild
 {
     /// <summary>Raised whenever the shared synthesis code (finishing, levels, effects, tracks) changes its output.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 2;
 
     /// <summary>The file of each package and track that records what it was made from.</summary>
     public const string StampFile = ".stamp";
@@ -116,8 +117,9 @@ public static class SoundBuild
         var path = Path.Combine(paths.Config, InstrumentTable);
         if (!File.Exists(path))
             return null;
-        var table = CsvTableText.Read(File.ReadAllText(path));
-        return table.Rows.Select(r => table.Cell(r.Fields, "name") ?? "").Where(n => n.Length > 0).ToList();
+        // Read as the game reads it at start-up.
+        return new CSVObjMapperExt().GetIntDictFromCSVString<MusicalConfig>(File.ReadAllText(path)).Values
+            .Select(r => r.name).Where(n => n.Length > 0).ToList();
     }
 
     /// <summary>The track-mode songs of the song table (<c>musicformat</c> 2): name and tempo.</summary>
@@ -126,10 +128,9 @@ public static class SoundBuild
         var path = Path.Combine(paths.Config, SongTableCheck.FileName);
         if (!File.Exists(path))
             return [];
-        var table = CsvTableText.Read(File.ReadAllText(path));
-        return table.Rows
-            .Where(r => table.Int(r.Fields, "musicformat") == 2)
-            .Select(r => (table.Cell(r.Fields, "name") ?? "", table.Int(r.Fields, "bpm") ?? 0))
+        return new CSVObjMapperExt().GetIntDictFromCSVString<SongConfig>(File.ReadAllText(path)).Values
+            .Where(r => r.musicformat == 2)
+            .Select(r => (r.name, r.bpm))
             .ToList();
     }
 
