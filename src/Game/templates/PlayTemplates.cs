@@ -365,20 +365,21 @@ public static class PlayTemplates
         view.AddComponent<CanvasGroup>();
         AddImage(Stretch(view, "Dim"), null, new Color(0.02f, 0.03f, 0.1f, 0.74f)).RaycastTarget = true;
 
-        var first = Child(view, "First", new Vector2(0, 60), new Vector2(820, 1000));
+        var first = Child(view, "First", new Vector2(0, 60), new Vector2(820, 880));
         AddImage(first, Painted(ReliveAtlas, "fh_panel") ?? Panel(), Color.White, true);
         AddText<LocalizationText>(Child(first, "Title", new Vector2(0, 390), new Vector2(700, 100)), "Continue?", 68, PlayArt.CardText, bold: true);
-        var ringBg = Child(first, "RingBg", new Vector2(0, 110), new Vector2(300, 300));
+        first.Find("Title")!.AnchoredPosition = new Vector2(0, 340);
+        var ringBg = Child(first, "RingBg", new Vector2(0, 90), new Vector2(300, 300));
         AddImage(ringBg, PlayArt.Get(ReliveAtlas, "fh_ring_bg", "ring-bg", () => PlayArt.Disc("ring-bg", 280, PlayArt.Rgb(0xDD, 0xDB, 0xEE), 22)), Color.White);
-        var ringFill = Child(first, "RingFill", new Vector2(0, 110), new Vector2(300, 300));
+        var ringFill = Child(first, "RingFill", new Vector2(0, 90), new Vector2(300, 300));
         var circle = AddImage(ringFill, PlayArt.Get(ReliveAtlas, "fh_ring_fill", "ring-fill", () => PlayArt.Disc("ring-fill", 280, PlayArt.Violet, 22)), Color.White);
         circle.Type = ImageType.Filled;
         circle.FillMethod = FillMethod.Radial360;
         circle.FillOrigin = FillOrigin.Top;
         circle.FillAmount = 1;
-        var time = AddText<Label>(Child(first, "Time", new Vector2(0, 110), new Vector2(240, 200)), "5", 120, PlayArt.VioletDeep, bold: true);
+        var time = AddText<Label>(Child(first, "Time", new Vector2(0, 90), new Vector2(240, 200)), "5", 120, PlayArt.VioletDeep, bold: true);
 
-        var gold = Child(first, "Gold", new Vector2(0, -190), new Vector2(460, 150));
+        var gold = Child(first, "Gold", new Vector2(0, -200), new Vector2(460, 150));
         var goldCg = gold.AddComponent<CanvasGroup>();
         AddImage(gold, ButtonSprite(ReliveAtlas, "fh_btn_gold", PlayArt.GoldLight, PlayArt.Gold), Color.White, true).RaycastTarget = true;
         AddText<LocalizationText>(Child(gold, "Label", new Vector2(-70, 0), new Vector2(220, 100)), "Revive", 50, Color.White, bold: true);
@@ -386,7 +387,7 @@ public static class PlayTemplates
         AddImage(coin, PlayArt.Get(ReliveAtlas, "fh_ic_gold", "coin", () => PlayArt.Disc("coin", 64, PlayArt.GoldLight)), Color.White);
         var goldTex = AddText<Label>(Child(gold, "Price", new Vector2(160, 0), new Vector2(120, 100)), "10", 50, Color.White, bold: true, align: HorizontalAlignment.Left);
 
-        var free = Child(first, "Free", new Vector2(0, -370), new Vector2(460, 150));
+        var free = Child(first, "Free", new Vector2(0, -350), new Vector2(460, 130));
         AddImage(free, ButtonSprite(ReliveAtlas, "fh_btn_video", PlayArt.Teal, PlayArt.Rgb(0x3C, 0x8E, 0x88)), Color.White, true).RaycastTarget = true;
         AddText<LocalizationText>(Child(free, "Label", Vector2.Zero, new Vector2(420, 100)), "Watch video", 46, Color.White, bold: true);
 
@@ -401,7 +402,7 @@ public static class PlayTemplates
         var tip2 = AddText<LocalizationText>(Child(second, "InfoTip2", new Vector2(0, -170), new Vector2(760, 100)), "", 48, PlayArt.VioletDeep, bold: true);
         second.SetActive(false);
 
-        var close = Child(view, "Close", new Vector2(370, 560), new Vector2(110, 110));
+        var close = Child(view, "Close", new Vector2(370, 500), new Vector2(110, 110));
         AddImage(close, PlayArt.Get(ReliveAtlas, "fh_btn_close", "close", () => CloseGlyph()), Color.White).RaycastTarget = true;
         var backTouch = close.AddComponent<TouchSingleControl>();
 
