@@ -102,6 +102,8 @@ public partial class SongManager
             starcnt = starCtl != null ? starCtl.SetStarStateWithAmount(totalBaseAmount * _idx, _clear) : StarControl.SegmentOf(totalBaseAmount * _idx);
         if (_over || circleCnt >= 2)
             starcnt = 3;
+        // The stars reached light up on the bar.
+        starCtl?.SetStarState(starcnt);
         if (starcnt > p && starcnt > 0)
         {
             starCtl?.SetSingleStarEffect(starcnt);

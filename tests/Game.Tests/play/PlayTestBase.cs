@@ -86,8 +86,12 @@ public abstract class PlayTestBase : AudioTestBase
     protected List<NotePlay> Live() =>
         NotePlay.All.Where(t => !t.IsDestroyed && t.np != NotePhase.INVISIBLE).OrderBy(t => t.idx_in_notes).ThenBy(t => t.x).ToList();
 
-    /// <summary>The tile of index <paramref name="idx"/> on the field.</summary>
-    protected NotePlay Tile(int idx) => Live().Single(t => t.idx_in_notes == idx);
+    /// <summary>The tile of index <paramref name="idx"/> on the field, stepping frames until it has been built.</summary>
+    protected NotePlay Tile(int idx)
+    {
+        Assert.True(Host.StepUntil(() => Live().Any(t => t.idx_in_notes == idx), 600), "no tile " + idx);
+        return Live().Single(t => t.idx_in_notes == idx);
+    }
 
     /// <summary>A point of the play field in canvas units (origin lower-left).</summary>
     protected static Vector2 ToCanvas(float x, float y) => new(x + 540, y + 960);
