@@ -1,3 +1,4 @@
+using Quorvelix.Content.Art;
 using Quorvelix.Content.Charts;
 using Quorvelix.Content.Checks;
 
@@ -5,7 +6,8 @@ namespace Quorvelix.Content;
 
 /// <summary>
 /// Content tool. "check" validates all content and prints one summary line (exit 1 on problems);
-/// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts.
+/// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts;
+/// "art" paints the sprite atlases (and, with --sheets, contact sheets to look at).
 /// </summary>
 public static class Program
 {
@@ -36,7 +38,11 @@ public static class Program
                 foreach (var error in build.Errors)
                     Console.WriteLine(error);
                 Console.WriteLine($"charts: {build.Charts} in {build.Directory} ({(build.Compiled ? "compiled" : "up to date")}, {build.Elapsed.TotalMilliseconds:F0} ms)");
+                var art = SpriteAtlasBundle.EnsureBuilt(paths, force);
+                Console.WriteLine(ArtCommand.Describe(art));
                 return build.Errors.Count > 0 ? 1 : 0;
+            case "art":
+                return ArtCommand.Run(paths, args.Skip(1).ToArray());
             case "charts":
                 foreach (var result in ChartBundle.CompileAll(paths))
                 {
@@ -46,7 +52,7 @@ public static class Program
                 }
                 return 0;
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | art [--force] [--sheets DIR] [--only ATLAS]");
                 return command == "help" ? 0 : 2;
         }
     }
