@@ -94,9 +94,10 @@ public static class ContactSheet
         float dl = l * scale, dr = rt * scale, dt = t * scale, db = b * scale;
         float[] sx = [r.X, r.X + l, r.X + r.Width - rt, r.X + r.Width];
         float[] sy = [r.Y, r.Y + t, r.Y + r.Height - b, r.Y + r.Height];
-        float[] dx = [dst.Left, dst.Left + dl, dst.Right - dr, dst.Right];
-        float[] dy = [dst.Top, dst.Top + dt, dst.Bottom - db, dst.Bottom];
-        using var paint = new SKPaint { IsAntialias = true };
+        // Whole-pixel destinations without edge anti-aliasing, so neighbouring slices meet without a seam.
+        float[] dx = [MathF.Round(dst.Left), MathF.Round(dst.Left + dl), MathF.Round(dst.Right - dr), MathF.Round(dst.Right)];
+        float[] dy = [MathF.Round(dst.Top), MathF.Round(dst.Top + dt), MathF.Round(dst.Bottom - db), MathF.Round(dst.Bottom)];
+        using var paint = new SKPaint { IsAntialias = false };
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)

@@ -17,7 +17,7 @@ public sealed class SongPlayBottomPainter : IAtlasPainter
         yield return new SpriteSpec("sb_bg", 96, 240, Bar).Sliced(24, 60, 24, 80);
         yield return new SpriteSpec("sb_btn_back", 100, 100, c => GlassButton(c, 100, Chevron));
         yield return new SpriteSpec("sb_ic_best", 72, 64, Crown);
-        yield return new SpriteSpec("sb_guide_bg", 640, 132, GuidePlate).Sliced(66);
+        yield return new SpriteSpec("sb_guide_bg", 640, 132, GuidePlate).Sliced(66, 62, 66, 62);
         yield return new SpriteSpec("sb_ic_tap", 110, 130, c => MiniTiles(c, kind: 0));
         yield return new SpriteSpec("sb_ic_hold", 110, 130, c => MiniTiles(c, kind: 1));
         yield return new SpriteSpec("sb_ic_double", 110, 130, c => MiniTiles(c, kind: 2));

@@ -37,8 +37,8 @@ public sealed class SongPlayPainter : IAtlasPainter
         yield return new SpriteSpec("yx_bg", 360, 640, Background);
         yield return new SpriteSpec("yx_lane_line", 6, 256, LaneLine).Sliced(0, 80, 0, 80);
         yield return new SpriteSpec("yx_judge_line", 512, 48, JudgeLine).Sliced(160, 0, 160, 0);
-        yield return new SpriteSpec("yx_star_bar_bg", 200, 30, StarBarTrack).Sliced(15);
-        yield return new SpriteSpec("yx_star_bar_fill", 200, 30, StarBarFill).Sliced(15);
+        yield return new SpriteSpec("yx_star_bar_bg", 200, 30, StarBarTrack).Sliced(15, 13, 15, 13);
+        yield return new SpriteSpec("yx_star_bar_fill", 200, 30, StarBarFill).Sliced(15, 13, 15, 13);
         yield return new SpriteSpec("yx_star_on", 64, 64, c => StarIcon(c, 32, 32, 27, GoldLight, Gold, GoldDark));
         yield return new SpriteSpec("yx_star_off", 64, 64, StarSlot);
         yield return new SpriteSpec("yx_score_glow", 340, 170, c =>

@@ -21,7 +21,7 @@ public sealed class SongPlayPopPainter : IAtlasPainter
             yield return new SpriteSpec("yx_text0" + n, 560, 210, c => StarBanner(c, stars));
         }
         yield return new SpriteSpec("yx_mp3_01", 480, 210, PerfectCrest);
-        yield return new SpriteSpec("yx_start_bg", 300, 108, StartPlate).Sliced(54);
+        yield return new SpriteSpec("yx_start_bg", 300, 108, StartPlate).Sliced(54, 50, 54, 50);
         yield return new SpriteSpec("yx_endless_bg", 700, 190, EndlessPlate).Sliced(130, 60, 130, 60);
         yield return new SpriteSpec("yx_endless_icon", 220, 120, Infinity);
         yield return new SpriteSpec("yx_plus_glow", 190, 120, c =>

@@ -21,7 +21,14 @@ public static class SpriteAtlasBundle
     /// <summary>The painters, one per atlas, in the order the game loads the atlases.</summary>
     public static IReadOnlyList<IAtlasPainter> Painters { get; } =
     [
+        new CardPainter(),
+        new CardIconPainter(),
+        new CommonPainter(),
+        new SettingPainter(),
         new SongPlayPainter(),
+        new SongPlayBottomPainter(),
+        new SongPlayPopPainter(),
+        new ParticlePainter(),
     ];
 
     /// <summary>Folder of the painted atlases.</summary>
@@ -81,6 +88,9 @@ public static class SpriteAtlasBundle
         var twice = list.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
         if (twice != null)
             throw new InvalidOperationException($"Atlas '{atlas}' paints the sprite '{twice.Key}' twice.");
+        var fault = list.Select(s => s.Fault()).FirstOrDefault(f => f != null);
+        if (fault != null)
+            throw new InvalidOperationException($"Atlas '{atlas}': {fault}.");
         return list;
     }
 

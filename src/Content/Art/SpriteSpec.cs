@@ -24,4 +24,22 @@ public sealed record SpriteSpec(string Name, int Width, int Height, Action<SKCan
         this with { Border = new Vector4(left, bottom, right, top) };
 
     public SpriteSpec WithPivot(float x, float y) => this with { Pivot = new Vector2(x, y) };
+
+    /// <summary>
+    /// Why the sprite cannot be written, or null: a size of zero, a border outside the sprite, or a border that
+    /// leaves no middle to stretch along an axis it slices (a stretched sprite would then have a hole).
+    /// </summary>
+    public string? Fault()
+    {
+        if (Width <= 0 || Height <= 0)
+            return $"sprite '{Name}' has no size";
+        var b = Border;
+        if (b.X < 0 || b.Y < 0 || b.Z < 0 || b.W < 0)
+            return $"sprite '{Name}' has a negative border";
+        if (b.X + b.Z > 0 && b.X + b.Z >= Width)
+            return $"sprite '{Name}': its left and right borders ({b.X} + {b.Z}) leave no middle in its width {Width}";
+        if (b.Y + b.W > 0 && b.Y + b.W >= Height)
+            return $"sprite '{Name}': its bottom and top borders ({b.Y} + {b.W}) leave no middle in its height {Height}";
+        return null;
+    }
 }
