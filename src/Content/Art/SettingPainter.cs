@@ -17,28 +17,37 @@ public sealed class SettingPainter : IAtlasPainter
 
     public IEnumerable<SpriteSpec> Sprites(ArtInputs inputs)
     {
+        var fixedSprites = Fixed().ToList();
+        var names = fixedSprites.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+        // The tables' pictures; a name the atlas paints anyway (or another row took first) is reused, not painted twice.
+        var fromTables = new List<SpriteSpec>();
+        void Add(SpriteSpec spec)
+        {
+            if (names.Add(spec.Name))
+                fromTables.Add(spec);
+        }
+        foreach (var instrument in inputs.Instruments)
+            Add(new SpriteSpec(instrument.SpriteName, BadgeSize, BadgeSize, c => InstrumentBadge(c, instrument.Icon)));
+        foreach (var icon in inputs.CategoryIcons)
+            Add(new SpriteSpec(icon, 100, 100, c => CategoryGlyphs.Draw(c, icon, 100)));
+        var languages = inputs.Languages.DistinctBy(l => l.Normal).ToList();
+        for (int i = 0; i < languages.Count; i++)
+        {
+            var language = languages[i];
+            int index = i;
+            Add(new SpriteSpec(language.Normal, BadgeSize, BadgeSize, c => LanguageBadges.Paint(c, language, index, languages.Count, BadgeSize)));
+        }
+        return fixedSprites.Take(6).Concat(fromTables).Concat(fixedSprites.Skip(6));
+    }
+
+    private static IEnumerable<SpriteSpec> Fixed()
+    {
         yield return new SpriteSpec("gq_expand01", 60, 60, c => Expander(c, open: false));
         yield return new SpriteSpec("gq_expand02", 60, 60, c => Expander(c, open: true));
         yield return new SpriteSpec("sz_tb_10", BadgeSize, BadgeSize, c => SoundBadge(c, on: false));
         yield return new SpriteSpec("sz_tb_10_1", BadgeSize, BadgeSize, c => SoundBadge(c, on: true));
         yield return new SpriteSpec("sz_tb_ms_01", 112, 56, c => Tag(c, classic: true));
         yield return new SpriteSpec("sz_tb_ms_02", 112, 56, c => Tag(c, classic: false));
-        foreach (var instrument in inputs.Instruments.DistinctBy(i => i.SpriteName))
-        {
-            // "10" is the sound switch's own icon family; an instrument never takes it over.
-            if (instrument.SpriteName is "sz_tb_10" or "sz_tb_10_1" or "sz_tb_ms_01" or "sz_tb_ms_02")
-                continue;
-            yield return new SpriteSpec(instrument.SpriteName, BadgeSize, BadgeSize, c => InstrumentBadge(c, instrument.Icon));
-        }
-        foreach (var icon in inputs.CategoryIcons)
-            yield return new SpriteSpec(icon, 100, 100, c => CategoryGlyphs.Draw(c, icon, 100));
-        var languages = inputs.Languages.DistinctBy(l => l.Normal).ToList();
-        for (int i = 0; i < languages.Count; i++)
-        {
-            var language = languages[i];
-            int index = i;
-            yield return new SpriteSpec(language.Normal, BadgeSize, BadgeSize, c => LanguageBadges.Paint(c, language, index, languages.Count, BadgeSize));
-        }
         foreach (var s in CardPainter.CurrencyIcons())
             yield return s;
         yield return new SpriteSpec("sz_header_bg", 200, 124, Header).Sliced(52, 48, 52, 48);

@@ -24,11 +24,15 @@ public static class SpriteAtlasBundle
         new CardPainter(),
         new CardIconPainter(),
         new CommonPainter(),
+        new HomePagePainter(),
+        new RelivePainter(),
         new SettingPainter(),
+        new SettlementPainter(),
         new SongPlayPainter(),
         new SongPlayBottomPainter(),
         new SongPlayPopPainter(),
         new ParticlePainter(),
+        new SignPainter(),
     ];
 
     /// <summary>Folder of the painted atlases.</summary>
@@ -44,8 +48,8 @@ public static class SpriteAtlasBundle
         var dir = Directory(paths);
         var stamp = Stamp(paths);
         var stampPath = Path.Combine(dir, StampFile);
-        if (!force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && Painters.All(p => File.Exists(TablePath(dir, p.Atlas))))
-            return new SpriteAtlasBuild(dir, Painted: false, Painters.Count, CountSprites(dir), watch.Elapsed);
+        if (!force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && CountSprites(dir) is int count)
+            return new SpriteAtlasBuild(dir, Painted: false, Painters.Count, count, watch.Elapsed);
 
         var atlases = PaintAll(ArtInputs.Load(paths));
         var staging = dir + ".tmp";
@@ -94,8 +98,26 @@ public static class SpriteAtlasBundle
         return list;
     }
 
-    private static int CountSprites(string dir) =>
-        Painters.Sum(p => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(TablePath(dir, p.Atlas)))?["sprites"]?.AsArray().Count ?? 0);
+    // The sprites of a painted package, or null when an atlas table is missing or damaged (then it is painted again).
+    private static int? CountSprites(string dir)
+    {
+        int count = 0;
+        foreach (var painter in Painters)
+        {
+            var path = TablePath(dir, painter.Atlas);
+            if (!File.Exists(path) || !File.Exists(Path.Combine(dir, painter.Atlas + ".png")))
+                return null;
+            try
+            {
+                count += System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))?["sprites"]?.AsArray().Count ?? 0;
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IOException)
+            {
+                return null;
+            }
+        }
+        return count;
+    }
 
     // The painters' code, the atlas writer and the tables decide the output; any of them changing repaints.
     private static string Stamp(ContentPaths paths)
