@@ -13,12 +13,14 @@ public static class Program
         "tweens" => TweenBench.Run(args),
         "effects" => EffectsBench.Run(args),
         "text" => TextBenchmarks.Run(args),
+        "charts" => ChartBench.Run(args),
+        "notes" => NoteBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes [options]");
         return 2;
     }
 }

@@ -1,3 +1,5 @@
+using Quorvelix.Content;
+using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
 using Quorvelix.Engine.Showcase;
@@ -44,6 +46,8 @@ public static class Program
             ShowcaseScene.Load(runtime);
             return;
         }
+        // Generated content (charts, tables, sounds, sprites) is brought up to date once, then loaded from the cache.
+        ContentFolder.Root = ContentPipeline.EnsureBuilt(ContentPaths.Locate());
         if (!GameEntry.Start(runtime))
         {
             Log.Warning("The game is not built yet; showing the engine showcase.");

@@ -1,13 +1,16 @@
 using Quorvelix.Content.Art;
 using Quorvelix.Content.Charts;
 using Quorvelix.Content.Checks;
+using Quorvelix.Content.Sounds;
 
 namespace Quorvelix.Content;
 
 /// <summary>
 /// Content tool. "check" validates all content and prints one summary line (exit 1 on problems);
 /// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts;
-/// "art" paints the sprite atlases (and, with --sheets, contact sheets to look at).
+/// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords and the
+/// interface sounds to WAV files and measures the sample sets; "art" paints the sprite atlases (and, with
+/// --sheets, contact sheets to look at).
 /// </summary>
 public static class Program
 {
@@ -38,21 +41,45 @@ public static class Program
                 foreach (var error in build.Errors)
                     Console.WriteLine(error);
                 Console.WriteLine($"charts: {build.Charts} in {build.Directory} ({(build.Compiled ? "compiled" : "up to date")}, {build.Elapsed.TotalMilliseconds:F0} ms)");
+                var sounds = SoundBuild.EnsureBuilt(paths, force, Console.WriteLine);
+                foreach (var error in sounds.Errors)
+                    Console.WriteLine(error);
+                Console.WriteLine($"sounds: {sounds.Built.Count} made ({sounds.Clips} clips), {sounds.UpToDate.Count} up to date, {sounds.Elapsed.TotalMilliseconds:F0} ms");
                 var art = SpriteAtlasBundle.EnsureBuilt(paths, force);
                 Console.WriteLine(ArtCommand.Describe(art));
-                return build.Errors.Count > 0 ? 1 : 0;
+                return build.Errors.Count + sounds.Errors.Count > 0 ? 1 : 0;
             case "art":
                 return ArtCommand.Run(paths, args.Skip(1).ToArray());
+            case "listen":
+                var made = SoundBuild.EnsureBuilt(paths, progress: Console.WriteLine);
+                foreach (var error in made.Errors)
+                    Console.WriteLine(error);
+                foreach (var line in SoundDemo.Render(paths, args.Length > 1 ? args[1] : Path.Combine(Path.GetDirectoryName(paths.CacheRoot)!, "listen")))
+                    Console.WriteLine(line);
+                return made.Errors.Count > 0 ? 1 : 0;
             case "charts":
                 foreach (var result in ChartBundle.CompileAll(paths))
                 {
                     var i = result.Info;
                     var notes = result.Chart?.sm.noteCnt.ToString() ?? "errors";
-                    Console.WriteLine($"{i.Id,5}  {i.Name,-24} {i.Bpm,4} bpm  {i.Chapters.Count} ch  {notes,6} notes  {i.Title} ({i.Author})");
+                    var points = result.Chart == null ? "" : SongTableCheck.MostPoints(result.Chart.sm).ToString();
+                    var seconds = result.Chart == null ? "" : ChartTimeline.Duration(result.Chart.sm, i.Bpm).ToString("F0");
+                    Console.WriteLine($"{i.Id,5}  {i.Name,-24} {i.Bpm,4} bpm  {i.Chapters.Count} ch  {notes,6} notes  {points,5} points  {seconds,4} s  {i.Title} ({i.Author})");
                 }
                 return 0;
+            case "preview" when args.Length >= 2:
+                var found = ChartBundle.CompileAll(paths).FirstOrDefault(r => r.Info.Name == args[1]);
+                if (found?.Chart == null)
+                {
+                    Console.Error.WriteLine(found == null ? $"no chart {args[1]}" : string.Join(Environment.NewLine, found.Errors));
+                    return 1;
+                }
+                var output = args.Length >= 3 ? args[2] : args[1] + ".wav";
+                Quorvelix.Engine.Audio.WavFile.Write(output, ChartPreview.Render(found.Chart.sm, found.Info.Bpm), 1, ChartPreview.SampleRate);
+                Console.WriteLine($"{output}: {ChartTimeline.Duration(found.Chart.sm, found.Info.Bpm):F1} s of {found.Info.Title}");
+                return 0;
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | art [--force] [--sheets DIR] [--only ATLAS]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] | art [--force] [--sheets DIR] [--only ATLAS]");
                 return command == "help" ? 0 : 2;
         }
     }

@@ -41,6 +41,7 @@ public static class ChartCompiler
         public int BarUnits;
         public int RowUnits;
         public readonly List<SongPeriod> Periods = new();
+        public readonly List<((string, int, int) Melody, (string, string, int, int)? Accompaniment)> Sources = new();
         public readonly List<(int Units, int Line, int Column)> Bars = new();
         public int Length;
     }
@@ -77,6 +78,7 @@ public static class ChartCompiler
             if (chapter == null)
                 StartChapter("", melody.Line);
             var current = chapter!;
+            current.Sources.Add((melody, accompaniment));
             var main = ChartLineParser.Parse(melody.Text, melody.Column, settings.Key, (c, m) => Error(melody.Line, c, m));
             if (main == null)
                 return;
@@ -190,6 +192,20 @@ public static class ChartCompiler
                 if (chapter != null && chapter.Periods.Count == 0)
                     Error(lineNo, 1, "the chapter before this one has no melody");
                 StartChapter(value, lineNo);
+                continue;
+            }
+            if (word == "repeat")
+            {
+                var original = chapters.FirstOrDefault(c => c.Title == value && c != chapter);
+                if (original == null)
+                    Error(lineNo, 1, $"no earlier chapter is called \"{value}\"");
+                else if (chapter == null)
+                    Error(lineNo, 1, "\"repeat:\" belongs inside a chapter");
+                else
+                {
+                    foreach (var (melody, accompaniment) in original.Sources.ToArray())
+                        FlushMelody(melody, accompaniment);
+                }
                 continue;
             }
             if (SongHeaders.Contains(word) && chapters.Count > 0)

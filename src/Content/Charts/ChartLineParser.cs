@@ -43,7 +43,7 @@ internal static class ChartLineParser
             }
             while (i < text.Length && !char.IsWhiteSpace(text[i]) && text[i] != '|')
                 i++;
-            tokens.Add(new Token(text[start..i], column0 + i - (i - start), false));
+            tokens.Add(new Token(text[start..i], column0 + start, false));
         }
         return tokens;
     }

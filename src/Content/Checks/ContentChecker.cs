@@ -12,6 +12,7 @@ public static class ContentChecker
         new ChartCheck(),
         new SongTableCheck(),
         new TableCheck(),
+        new SoundCheck(),
         new SpriteCheck(),
     ];
 

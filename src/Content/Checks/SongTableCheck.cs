@@ -1,4 +1,6 @@
+using System.Globalization;
 using Quorvelix.Content.Charts;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Play;
 
 namespace Quorvelix.Content.Checks;
@@ -33,46 +35,54 @@ public sealed class SongTableCheck : IContentCheck
             context.Problem(Name, $"{FileName} is missing");
             return;
         }
-        var table = CsvTableText.Read(File.ReadAllText(path));
-        foreach (var fault in table.Faults)
-            context.Problem(Name, $"{FileName}: {fault}");
-        foreach (var column in new[] { "id", "name", "bpm", "lock_type", "icon", "musicformat" })
+        var text = File.ReadAllText(path);
+        int bareLf = BareLineFeed(text);
+        if (bareLf > 0)
+            context.Problem(Name, $"{FileName}: line {bareLf} ends with LF alone; the game splits lines only at CR, so it would merge with the next one");
+
+        // Read exactly as the game reads it at start-up.
+        var mapper = new CSVObjMapperExt();
+        var songs = mapper.GetIntDictFromCSVString<SongConfig>(text);
+        var header = mapper.data?.rowName ?? [];
+        foreach (var column in new[] { "id", "name", "bpm", "lock_type", "icon", "musicformat", "tiles", "max_score" })
         {
-            if (!table.Header.Contains(column))
+            if (!header.Contains(column))
             {
                 context.Problem(Name, $"{FileName}: no column \"{column}\"");
                 return;
             }
         }
-        if (table.Header.Length < 2 || table.Header[1] != "id")
+        if (header.Length < 2 || header[1] != "id")
             context.Problem(Name, $"{FileName}: the second column must be \"id\"");
+        var keys = (mapper.data?.columnName ?? []).Skip(1).Where(k => int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        foreach (var group in keys.GroupBy(k => int.Parse(k, NumberStyles.Integer, CultureInfo.InvariantCulture)).Where(g => g.Count() > 1))
+            context.Problem(Name, $"{FileName}: id {group.Key} is used {group.Count()} times");
 
-        context.Songs = table.Rows.Count;
+        context.Songs = songs.Count;
         var names = new HashSet<string>(StringComparer.Ordinal);
         var listedLabels = new HashSet<string>();
         int tracks = 0;
-        foreach (var (id, fields, line) in table.Rows)
+        foreach (var song in songs.Values)
         {
-            var name = table.Cell(fields, "name") ?? "";
-            var where = $"{FileName}: song {id} \"{name}\"";
-            names.Add(name);
-            int? bpm = table.Int(fields, "bpm");
-            int? format = table.Int(fields, "musicformat");
-            if (format == 2)
+            var where = $"{FileName}: song {song.id} \"{song.name}\"";
+            names.Add(song.name);
+            if (song.musicformat == 2)
                 tracks++;
-            else if (bpm is > 0)
-                listedLabels.Add(DifficultyLabel(bpm.Value));
+            else if (song.bpm > 0)
+                listedLabels.Add(DifficultyLabel(song.bpm));
 
-            var chart = context.Chart(name);
+            var chart = context.Chart(song.name);
             if (chart == null)
             {
                 context.Problem(Name, $"{where} has no chart ({ChartCompiler.Extension} source in content/charts)");
                 continue;
             }
-            if (chart.Info.Id != id)
+            if (chart.Info.Id != song.id)
                 context.Problem(Name, $"{where}: its chart says id {chart.Info.Id}");
-            if (bpm != chart.Info.Bpm)
-                context.Problem(Name, $"{where}: bpm {bpm} but its chart is written at {chart.Info.Bpm}");
+            if (song.bpm != chart.Info.Bpm)
+                context.Problem(Name, $"{where}: bpm {song.bpm} but its chart is written at {chart.Info.Bpm}");
+            if (chart.Chart != null)
+                CheckCounts(context, song, where, chart.Chart.sm);
         }
 
         foreach (var chart in context.Charts)
@@ -88,12 +98,12 @@ public sealed class SongTableCheck : IContentCheck
                 context.Problem(Name, $"the guide song \"{guide}\" has no chart");
                 continue;
             }
-            int most = MostPoints(SongModelScript.FromJson(chart.Chart.ToJson())!.sm);
+            int most = MostPoints(Reloaded(chart.Chart.sm));
             if (most > 9)
                 context.Problem(Name, $"the guide song \"{guide}\" can score {most} points; a guide song must end before 10");
         }
 
-        CheckSpecialSongs(context, table);
+        CheckSpecialSongs(context, songs);
         foreach (var label in new[] { "Easy", "Normal", "Hard", "Crazy" })
         {
             if (!listedLabels.Contains(label))
@@ -101,31 +111,51 @@ public sealed class SongTableCheck : IContentCheck
         }
         if (tracks < 3)
             context.Problem(Name, $"{FileName}: {tracks} track-mode songs (musicformat 2); at least 3 are wanted");
-        foreach (var group in table.Rows.GroupBy(r => table.Cell(r.Fields, "icon")).Where(g => g.Count() > 1))
-            context.Problem(Name, $"{FileName}: songs {string.Join(", ", group.Select(r => r.Key))} share the cover icon {group.Key}");
-        foreach (var group in table.Rows.GroupBy(r => r.Key).Where(g => g.Count() > 1))
-            context.Problem(Name, $"{FileName}: id {group.Key} is used {group.Count()} times");
+        foreach (var group in songs.Values.GroupBy(s => s.icon).Where(g => g.Count() > 1))
+            context.Problem(Name, $"{FileName}: songs {string.Join(", ", group.Select(s => s.id))} share the cover icon {group.Key}");
     }
 
-    private void CheckSpecialSongs(ContentCheckContext context, CsvTableText table)
+    // The game reads neither column; they describe the chart and would mislead once stale.
+    private void CheckCounts(ContentCheckContext context, SongConfig song, string where, SongModel chart)
     {
-        var first = table.Rows.FirstOrDefault(r => r.Key == FirstSongId);
-        if (first.Fields == null)
+        var model = Reloaded(chart);
+        if (song.tiles != model.noteCnt)
+            context.Problem(Name, $"{where}: tiles is {song.tiles} but the chart has {model.noteCnt} notes");
+        int most = MostPoints(model);
+        if (song.max_score != most)
+            context.Problem(Name, $"{where}: max_score is {song.max_score} but one pass of the chart can earn {most}");
+    }
+
+    private void CheckSpecialSongs(ContentCheckContext context, OrderedDictionary<int, SongConfig> songs)
+    {
+        if (!songs.TryGetValue(FirstSongId, out var first))
         {
             context.Problem(Name, $"{FileName}: song {FirstSongId}, which the song-list guide points at, is missing");
         }
         else
         {
-            if (table.Int(first.Fields, "lock_type") != 0)
+            if (first.lock_type != 0)
                 context.Problem(Name, $"{FileName}: song {FirstSongId} must be free (lock_type 0): the guide makes a new player start it");
-            if (table.Int(first.Fields, "bpm") is not < 130)
+            if (first.bpm >= 130)
                 context.Problem(Name, $"{FileName}: song {FirstSongId} must be Easy (bpm below 130)");
-            if (table.Int(first.Fields, "musicformat") == 2)
+            if (first.musicformat == 2)
                 context.Problem(Name, $"{FileName}: song {FirstSongId} must be listed, so not a track-mode song");
         }
-        var start = table.Rows.FirstOrDefault(r => r.Key == FirstStartSongId);
-        if (start.Fields == null)
+        if (!songs.ContainsKey(FirstStartSongId))
             context.Problem(Name, $"{FileName}: song {FirstStartSongId}, which the first-start screen starts, is missing");
+    }
+
+    // A fresh copy, so that counting parses nothing in the chart the other checks share.
+    private static SongModel Reloaded(SongModel model) => SongModelScript.FromJson(new SongModelScript { sm = model }.ToJson())!.sm;
+
+    private static int BareLineFeed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n' && (i == 0 || text[i - 1] != '\r'))
+                return text.AsSpan(0, i).Count('\n') + 1;
+        }
+        return 0;
     }
 
     /// <summary>The difficulty label of a tempo, as the song card shows it.</summary>

@@ -69,6 +69,8 @@ public sealed class TemplateRegistry
         var root = build() ?? throw new InvalidOperationException($"Template '{path}' built nothing.");
         if (parent is not null && root.Parent != parent)
             root.SetParent(parent);
+        // Copies of this root (Node.Instantiate) build the template again.
+        root.Builder ??= p => TryInstantiate(path, p)!;
         return root;
     }
 }

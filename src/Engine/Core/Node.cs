@@ -462,6 +462,44 @@ public sealed class Node
         return null;
     }
 
+    // ---------------------------------------------------------------- copies
+
+    /// <summary>
+    /// How to build this node's subtree again, for <see cref="Instantiate"/>. Templates set it on the roots they
+    /// build; a template that holds a reusable item (a list cell, a card) sets it on that item's node too.
+    /// The function builds a fresh subtree under the given parent (or as a root when null) and returns its root.
+    /// </summary>
+    public Func<Node?, Node>? Builder { get; set; }
+
+    /// <summary>
+    /// Makes a copy of <paramref name="original"/> under <paramref name="parent"/> by running its
+    /// <see cref="Builder"/> again, then giving the copy the original's name, active flag, transform and layout
+    /// values (which callers often change after building). Components are code-built, so the copy has the state
+    /// the builder gives them, not values changed on the original since.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The original has no builder.</exception>
+    public static Node Instantiate(Node original, Node? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var build = original.Builder
+            ?? throw new InvalidOperationException($"Node '{original.Name}' was not built by a template, so it cannot be copied.");
+        var copy = build(parent);
+        if (copy.Parent != parent)
+            copy.SetParent(parent);
+        copy.Builder = build;
+        copy.Name = original.Name;
+        copy._anchorMin = original._anchorMin;
+        copy._anchorMax = original._anchorMax;
+        copy._pivot = original._pivot;
+        copy._anchoredPosition = original._anchoredPosition;
+        copy._sizeDelta = original._sizeDelta;
+        copy._z = original._z;
+        copy.LocalEulerAngles = original.LocalEulerAngles;
+        copy.LocalScale = original.LocalScale;
+        copy.SetActive(original._activeSelf);
+        return copy;
+    }
+
     // ---------------------------------------------------------------- destruction
 
     /// <summary>Marks a node and its subtree for removal at the end of the frame.</summary>

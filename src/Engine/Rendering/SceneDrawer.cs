@@ -9,8 +9,7 @@ namespace Quorvelix.Engine.Rendering;
 /// </summary>
 public sealed class SceneDrawer : IFrameSystem
 {
-    private readonly List<Node> _roots = [];
-    private readonly List<int> _orders = [];
+    private readonly RootOrder _roots = new();
     private readonly List<IDrawScope> _scopes = [];
 
     public SceneDrawer()
@@ -53,45 +52,10 @@ public sealed class SceneDrawer : IFrameSystem
     {
         List.Clear();
         Context.Reset();
-        CollectRoots(runtime);
-        foreach (var root in _roots)
-            Visit(root);
-    }
-
-    private void CollectRoots(EngineRuntime runtime)
-    {
-        _roots.Clear();
-        _orders.Clear();
-        AddRoots(runtime.Scenes.ActiveScene);
-        AddRoots(runtime.Scenes.PersistentScene);
-        // Insertion sort by order: stable, allocation-free, and the root count is small.
-        for (int i = 1; i < _roots.Count; i++)
-        {
-            var node = _roots[i];
-            int order = _orders[i];
-            int j = i - 1;
-            while (j >= 0 && _orders[j] > order)
-            {
-                _roots[j + 1] = _roots[j];
-                _orders[j + 1] = _orders[j];
-                j--;
-            }
-            _roots[j + 1] = node;
-            _orders[j + 1] = order;
-        }
-    }
-
-    private void AddRoots(Scene scene)
-    {
-        var roots = scene.Roots;
+        _roots.Collect(runtime);
+        var roots = _roots.Roots;
         for (int i = 0; i < roots.Count; i++)
-        {
-            var r = roots[i];
-            if (!r.ActiveInHierarchy)
-                continue;
-            _roots.Add(r);
-            _orders.Add(r.GetComponent<ISortingRoot>()?.SortingOrder ?? 0);
-        }
+            Visit(roots[i]);
     }
 
     private void Visit(Node node)

@@ -9,7 +9,8 @@ namespace Quorvelix.Engine.Showcase;
 /// <summary>
 /// The engine showcase: everything the engine does in one scene, to look at in the window and to run
 /// headless in tests and benchmarks. Lanes of pooled tiles scrolling down and answering presses (mouse,
-/// touch, D F J K), a scrolling list of a few hundred rows, a tween sequence, a timed routine, and a line of text in each of the game's languages.
+/// touch, D F J K), a scrolling list of a few hundred rows, a tween sequence, a particle burst fired by a timed
+/// routine, and a line of text in each of the game's languages.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -80,14 +81,17 @@ public static class ShowcaseScene
         lanes.AddComponent<RectMask>();
         lanes.AddComponent<ShowcaseLanes>();
 
-        var list = Place(new Node("list", root), 650, 340, 410, 720);
+        var list = Place(new Node("list", root), 650, 420, 410, 640);
         list.AddComponent<ShowcaseList>();
 
-        var tweens = Place(new Node("tweens", root), 650, 120, 410, 200);
+        var tweens = Place(new Node("tweens", root), 650, 250, 410, 150);
         tweens.AddComponent<ShowcaseTweens>();
 
         var routine = Place(new Node("routine", root), 650, 30, 410, 60);
-        routine.AddComponent<ShowcaseMetronome>();
+        var metronome = routine.AddComponent<ShowcaseMetronome>();
+
+        var burst = Place(new Node("burst", root), 855, 170, 0, 0);
+        burst.AddComponent<ShowcaseBurst>().Metronome = metronome;
     }
 
     private static void BuildLanguages(Node root, float x, float y, float width, float height)

@@ -14,8 +14,7 @@ namespace Quorvelix.Engine.Ui;
 public sealed class GraphicRaycaster
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Node> _roots = [];
-    private readonly List<int> _orders = [];
+    private readonly RootOrder _roots = new();
     private List<RaycastResult>? _all;
     private Vector2 _point;
     private Vector2 _screen;
@@ -40,49 +39,15 @@ public sealed class GraphicRaycaster
         _screen = screen;
         _point = Canvas.ScreenToCanvas(screen);
         _all = all;
-        CollectRoots();
-        for (int i = _roots.Count - 1; i >= 0; i--)
+        _roots.Collect(_runtime);
+        var roots = _roots.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
         {
-            if (Visit(_roots[i], Matrix3x2.Identity) && all is null)
+            if (Visit(roots[i], Matrix3x2.Identity) && all is null)
                 break;
         }
         _all = null;
         _roots.Clear();
-    }
-
-    private void CollectRoots()
-    {
-        _roots.Clear();
-        _orders.Clear();
-        AddRoots(_runtime.Scenes.ActiveScene);
-        AddRoots(_runtime.Scenes.PersistentScene);
-        for (int i = 1; i < _roots.Count; i++)
-        {
-            var node = _roots[i];
-            int order = _orders[i];
-            int j = i - 1;
-            while (j >= 0 && _orders[j] > order)
-            {
-                _roots[j + 1] = _roots[j];
-                _orders[j + 1] = _orders[j];
-                j--;
-            }
-            _roots[j + 1] = node;
-            _orders[j + 1] = order;
-        }
-    }
-
-    private void AddRoots(Scene scene)
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var r = roots[i];
-            if (!r.ActiveInHierarchy)
-                continue;
-            _roots.Add(r);
-            _orders.Add(r.GetComponent<ISortingRoot>()?.SortingOrder ?? 0);
-        }
     }
 
     /// <summary>Visits a subtree top-most first; true when the search is over (a hit, when only the top one is wanted).</summary>

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Storage;
 using System.Text;
 using Quorvelix.Game.Frame;
 

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Storage;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Storage;
 using Quorvelix.Engine.Core;
 using System.Globalization;
 using System.Text.Json;

@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Storage;
 using Quorvelix.Engine.Core;
 namespace Quorvelix.Game.Frame;
 
@@ -20,28 +21,22 @@ public class AssetPathManager : SimpleSingleton<AssetPathManager>
     public const string patchPathInner = "AssetBundle/Patchlist";
     public const string assetBundleTablePathInner = "AssetBundle/AssetBundleTable";
 
-    private static string? s_persistentDataPath;
     private static string? s_applicationDataPath;
 
     static AssetPathManager()
     {
-        SingletonRegistry.Register(() =>
-        {
-            s_persistentDataPath = null;
-            s_applicationDataPath = null;
-        });
+        SingletonRegistry.Register(() => s_applicationDataPath = null);
     }
 
     /// <summary>
-    /// The platform's persistent data folder, without a trailing separator. The host sets it from the engine's
-    /// storage (and the command line); tests point it at a temporary folder. Unset, it is the user's local
-    /// application data folder + "/Quorvelix".
+    /// The platform's persistent data folder, without a trailing separator: the engine's
+    /// <see cref="PersistentData.Folder"/> (the user's data folder, or the one given with --data-dir). Setting it
+    /// sets the engine's folder, so the save files and the stored preferences stay together.
     /// </summary>
     public static string PersistentDataPath
     {
-        get => s_persistentDataPath ??= Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quorvelix");
-        set => s_persistentDataPath = value;
+        get => PersistentData.Folder.TrimEnd('/', '\\');
+        set => PersistentData.Folder = value;
     }
 
     /// <summary>The folder of the application's own files; unset, the folder of the running program.</summary>

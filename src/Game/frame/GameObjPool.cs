@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 
 namespace Quorvelix.Game.Frame;
@@ -142,8 +143,12 @@ public class GameObjPool : SingleTPool<GameObjPool>
         }
     }
 
-    /// <summary>Forgets every template.</summary>
-    public void UnLoad() => objDic.Clear();
+    /// <summary>Forgets every template and lets the engine release the resources nothing refers to any more.</summary>
+    public void UnLoad()
+    {
+        objDic.Clear();
+        Resources.UnloadUnused();
+    }
 
     /// <summary>A new copy of the template <paramref name="_name"/>, named <paramref name="_name"/>.</summary>
     public Node InstanGameObj(string _name)

@@ -1,4 +1,6 @@
+using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
+using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Frame;
 
@@ -33,11 +35,76 @@ public class LoadManager : SimpleSingleton<LoadManager>
     /// <summary>Reads a built-in text resource by path, or gives none.</summary>
     public static Func<string, string?> TextResources { get; set; } = DefaultTextResources;
 
-    private static string? DefaultTextResources(string path) => null;
+    private static string? DefaultTextResources(string path) => Resources.LoadText(path);
 
-    private static Node? DefaultTemplateBuilder(string path) => null;
+    private static Node? DefaultTemplateBuilder(string path) => TemplateRegistry.Default.TryInstantiate(path);
 
-    private static IReadOnlyList<string> DefaultTemplatePathsIn(string folder) => Array.Empty<string>();
+    private static IReadOnlyList<string> DefaultTemplatePathsIn(string folder) => TemplateRegistry.Default.PathsIn(folder);
+
+    /// <summary>Package name → the loaded package; a failed load is kept as none and tried again on the next request.</summary>
+    private readonly Dictionary<string, AssetPackage?> _bundles = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The asset package of that name: the one stored if it is still loaded, else read from the content folder and
+    /// stored. None when there is no such package.
+    /// </summary>
+    public AssetPackage? LoadAssetBundle(string name)
+    {
+        if (_bundles.TryGetValue(name, out var stored) && stored is { IsLoaded: true })
+            return stored;
+        var package = AssetPackages.Current.Load(name);
+        _bundles[name] = package;
+        return package;
+    }
+
+    /// <summary>With <paramref name="_all"/>, unloads every stored package and forgets them all; otherwise the named one.</summary>
+    public void UnLoadAssetBundle(string name, bool _all)
+    {
+        var packages = AssetPackages.Current;
+        if (_all)
+        {
+            foreach (var stored in _bundles.Keys)
+                packages.Unload(stored);
+            _bundles.Clear();
+            _charts.Clear();
+            return;
+        }
+        if (_bundles.Remove(name))
+            packages.Unload(name);
+        if (name == SongModelBundleStr)
+            _charts.Clear();
+    }
+
+    /// <summary>
+    /// The chart of the song named <paramref name="name"/> in the chart package, which must have been loaded; none
+    /// when the package has no such chart. A chart is read once and kept with its parsed notes while the package
+    /// stays loaded.
+    /// </summary>
+    public SongModel? LoadJsonFile(string name)
+    {
+        _bundles.TryGetValue(SongModelBundleStr, out var bundle);
+        bundle ??= AssetPackages.Current.Get(SongModelBundleStr);
+        if (bundle is not { IsLoaded: true })
+        {
+            _charts.Clear();
+            return null;
+        }
+        if (_charts.TryGetValue(name, out var cached))
+            return cached;
+        var text = bundle.LoadText(name);
+        if (text == null)
+            return null;
+        var script = SongModelScript.FromJson(text);
+        if (script == null)
+        {
+            Log.Info(SongModelBundleStr + "/" + name + ": not a chart");
+            return null;
+        }
+        _charts[name] = script.sm;
+        return script.sm;
+    }
+
+    private readonly Dictionary<string, SongModel> _charts = new(StringComparer.Ordinal);
 
     /// <summary>A new object from the template at <paramref name="path"/>, named after the path and active or not as
     /// asked, handed to <paramref name="callback"/>; none (and the path logged followed by "   不存在") when there is no

@@ -313,10 +313,16 @@ public sealed class AudioMixerTests : IDisposable
         var buffer = new float[256 * 2];
         var mixer = _audio.Mixer;
         mixer.Mix(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            mixer.Mix(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three windows: a one-off runtime allocation (tiered compilation) is not the mixer's.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+                mixer.Mix(buffer);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]

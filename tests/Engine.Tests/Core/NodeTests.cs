@@ -94,3 +94,44 @@ public class NodeTests
         Assert.Same(top, leaf.GetComponentInParent<ActionComponent>());
     }
 }
+
+public class NodeCopyTests
+{
+    [Fact]
+    public void Instantiate_rebuilds_from_the_builder_and_keeps_the_originals_layout_and_active_flag()
+    {
+        _ = new HeadlessHost();
+        int builds = 0;
+        Node Build(Node? parent)
+        {
+            builds++;
+            var root = new Node("cell", parent) { SizeDelta = new Vector2(200, 80) };
+            root.AddComponent<Recorder>();
+            _ = new Node("label", root);
+            return root;
+        }
+        var list = new Node("list");
+        var template = Build(list);
+        template.Builder = Build;
+        template.AnchoredPosition = new Vector2(5, -7);
+        template.SetActive(false);
+
+        var copy = Node.Instantiate(template, list);
+        Assert.Equal(2, builds);
+        Assert.Same(list, copy.Parent);
+        Assert.Equal("cell", copy.Name);
+        Assert.Equal(new Vector2(5, -7), copy.AnchoredPosition);
+        Assert.False(copy.ActiveSelf);
+        Assert.NotNull(copy.Find("label"));
+        Assert.NotNull(copy.GetComponent<Recorder>());
+        Assert.NotNull(Node.Instantiate(copy).Builder);
+    }
+
+    [Fact]
+    public void Instantiate_without_a_builder_says_why()
+    {
+        _ = new HeadlessHost();
+        var ex = Assert.Throws<InvalidOperationException>(() => Node.Instantiate(new Node("plain")));
+        Assert.Contains("plain", ex.Message);
+    }
+}

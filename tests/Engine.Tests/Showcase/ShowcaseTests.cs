@@ -117,6 +117,27 @@ public class ShowcaseTests
         Assert.Equal(list.Content.AnchoredPosition.Y, dragged, 1f);
     }
 
+    [Fact]
+    public void The_routine_steps_every_quarter_second_and_fires_a_burst_each_round()
+    {
+        var (host, _) = Start();
+        var root = ShowcaseScene.Root(host.Runtime)!;
+        var metronome = root.Find("routine")!.GetComponent<ShowcaseMetronome>()!;
+        var burst = root.Find("burst")!.GetComponent<ShowcaseBurst>()!;
+        // The routine starts in the first frame and steps every 15 frames: step 6 (the burst's dot) in frame 91.
+        host.Step(89);
+        Assert.Equal(6, metronome.Steps);
+        Assert.Equal(0, burst.Bursts);
+        host.Step(3);
+        Assert.Equal(1, burst.Bursts);
+        Assert.True(burst.Particles.ParticleCount > ShowcaseBurst.SparksPerBurst / 2);
+        host.Step(100); // sparks live at most 1.6 s
+        Assert.Equal(0, burst.Particles.ParticleCount);
+        host.Step(20);  // the next round's burst, two seconds after the first
+        Assert.Equal(2, burst.Bursts);
+        Assert.InRange(metronome.Steps, 15, 16);
+    }
+
     private static int LightPixels(CpuRenderer shot, Rect canvasRect)
     {
         var map = new ViewportMapping(shot.Width, shot.Height, new System.Numerics.Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));

@@ -139,4 +139,20 @@ public class ChartCompilerTests
 
         Assert.Equal(Compile(body).Chart!.ToJson(), Compile(body).Chart!.ToJson());
     }
+
+    [Fact]
+    public void Repeat_plays_an_earlier_chapter_again_in_the_current_style()
+    {
+        var body = "bass: C2\nchords: G3\nchapter: Verse\nstyle: block\nm: | C5w |\nh: | C . . . |\n"
+                   + "chapter: Again\nstyle: bass\nrepeat: Verse\n";
+
+        var result = Compile(body);
+
+        Assert.Empty(result.Errors);
+        var chapters = result.Chart!.sm.chapters;
+        Assert.Equal(chapters[0].periods[0].main, chapters[1].periods[0].main);
+        Assert.Equal("(C-0&g&c1&e1)[H]", chapters[0].periods[0].second);
+        Assert.Equal("C-0[H]", chapters[1].periods[0].second);
+        Assert.Contains(Compile("chapter: A\nm: | C5w |\nchapter: B\nrepeat: Missing\n").Errors, e => e.Message.Contains("no earlier chapter", StringComparison.Ordinal));
+    }
 }

@@ -7,7 +7,7 @@ public class ContentCheckTests
     private const string Header = "index,id,name,lock_type,lock_condition,unlock_val,tiles,max_score,bpm,icon,difficult,recommend,musicformat";
 
     private static string Song(int id, string name, int bpm, int icon, int lockType = 0, int format = 1) =>
-        $"{id},{id},{name},{lockType},1,100,0,0,{bpm},{icon},1,0,{format}";
+        $"{id},{id},{name},{lockType},1,100,4,12,{bpm},{icon},1,0,{format}";
 
     private static string Chart(int id, int bpm, string melody = "| C5q D5 E5 F5 |") =>
         $"id: {id}\nbpm: {bpm}\ntime: 4/4\nrow: 1/8\nm: {melody}\nh: | C . G . |\n";
@@ -101,6 +101,19 @@ public class ContentCheckTests
         Assert.Contains(problems, p => p.Contains("no listed song is \"Easy\"", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Contains("0 track-mode songs", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Contains("share the cover icon 5", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stale_tile_and_score_columns_are_problems()
+    {
+        using var content = new ContentFixture();
+        WriteGoodContent(content);
+        content.Chart("Song30", Chart(30, 140, "| C5q D5 E5e F5e G5q |"));
+
+        var problems = Problems(content);
+
+        Assert.Contains(problems, p => p.Contains("tiles is 4 but the chart has 5 notes", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("max_score is 12 but one pass of the chart can earn 11", StringComparison.Ordinal));
     }
 
     [Fact]

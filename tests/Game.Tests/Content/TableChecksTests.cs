@@ -16,13 +16,7 @@ public sealed class TableChecksTests : IDisposable
     [Fact]
     public void ShippedTablesHaveNoProblems()
     {
-        var problems = TableChecks.Check(ContentDirectory()).ToList();
-        // The reward and song-title tables are derived from the song table and ship together with it.
-        if (!File.Exists(Path.Combine(ContentDirectory(), "config", TableChecks.SongTable + ".csv")))
-            problems.RemoveAll(p => p.EndsWith(".csv is missing", StringComparison.Ordinal) &&
-                                    (p.StartsWith(TableChecks.SongTable, StringComparison.Ordinal) ||
-                                     p.StartsWith(TableChecks.RewardTable, StringComparison.Ordinal) ||
-                                     p.StartsWith(TableChecks.SongNameTable, StringComparison.Ordinal)));
+        var problems = TableChecks.Check(ContentDirectory());
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -46,10 +40,53 @@ public sealed class TableChecksTests : IDisposable
         Assert.True(Any(id => musical.Int(id, "lock_type") == 1 && musical.Int(id, "lock_condition") == 2 && musical.Int(id, "unlock_val") > 0), "a star instrument");
         Assert.True(Any(id => musical.Int(id, "lock_type") is not (0 or 1)), "a hidden instrument");
 
+        var songs = ConfigTable.Load(config, TableChecks.SongTable,
+            ["index", "id", "name", "lock_type", "lock_condition", "unlock_val", "tiles", "max_score", "bpm", "icon", "difficult", "recommend", "musicformat"], []);
+        var rewards = ConfigTable.Load(config, TableChecks.RewardTable, ["index", "id", "name", "reward_type", "reward_condition", "reward_val"], []);
+        var listed = songs.Ids.Where(id => songs.Int(id, "musicformat") != 2).ToList();
+        var songRewards = rewards.Ids.Where(id => rewards.Int(id, "reward_type") == 2).ToList();
+        Assert.True(songRewards.Count >= listed.Count * 0.8, $"{songRewards.Count} song rewards for {listed.Count} listed songs");
+        foreach (var hidden in listed.Where(id => songs.Int(id, "lock_type") is not (0 or 1)))
+            Assert.Contains(songRewards, id => rewards.Int(id, "reward_val") == hidden);
+
         var languages = ConfigTable.Load(config, TableChecks.LanguageTable, ["index", "id", "Normal", "Locialize", "Short"], []);
         string[] systemNames = ["English", "ChineseSimplified", "ChineseTraditional", "Russian", "German", "Korean",
             "Japanese", "French", "Arabic", "Spanish", "Italian", "Vietnamese", "Portuguese"];
         Assert.Equal(systemNames.Order(), languages.Ids.Select(id => languages.Cell(id, "Normal")).Order());
+    }
+
+    [Theory]
+    [InlineData("en-US", "EN")]
+    [InlineData("zh-CN", "CN")]
+    [InlineData("zh-TW", "TW")]
+    [InlineData("zh-Hant-HK", "TW")]
+    [InlineData("ru-RU", "RU")]
+    [InlineData("de-AT", "DE")]
+    [InlineData("ko-KR", "KR")]
+    [InlineData("ja-JP", "JP")]
+    [InlineData("fr-CA", "FR")]
+    [InlineData("ar-EG", "AR")]
+    [InlineData("es-MX", "ES")]
+    [InlineData("it-IT", "IT")]
+    [InlineData("vi-VN", "VN")]
+    [InlineData("pt-BR", "PT")]
+    public void EveryDeviceLanguageFindsItsRowAtFirstStart(string culture, string code)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentUICulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(culture);
+            var device = Quorvelix.Game.Data.LanguageManager.DeviceLanguageName();
+            var languages = ConfigTable.Load(Path.Combine(ContentDirectory(), "config"), TableChecks.LanguageTable,
+                ["index", "id", "Normal", "Locialize", "Short"], []);
+            var match = languages.Ids.Where(id => languages.Cell(id, "Normal") == device).ToList();
+            Assert.Single(match);
+            Assert.Equal(code, languages.Cell(match[0], "Short"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = saved;
+        }
     }
 
     [Fact]
