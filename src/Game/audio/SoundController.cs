@@ -587,8 +587,8 @@ public class SoundController : Component
         }
     }
 
-    /// <summary>The clip of that name in the "audio" set; none (logged) when the set has no clips.</summary>
-    private AudioClip? LoadSound(string name)
+    /// <summary>The clip of that name in the "audio" set (its first clip for a name it lacks); none, logged, when the set has no clips.</summary>
+    public AudioClip? LoadSound(string name)
     {
         var clip = ns?[name];
         if (clip == null)
@@ -596,8 +596,8 @@ public class SoundController : Component
         return clip;
     }
 
-    /// <summary>The first idle effect track, else a random one, whose sound is cut off.</summary>
-    private int ChooseFreeSeTrack()
+    /// <summary>The index of the first idle effect track, else of a random one, whose sound is then cut off.</summary>
+    public int ChooseFreeSeTrack()
     {
         for (int i = 0; i < m_TrackSEList.Count; i++)
         {
