@@ -23,13 +23,16 @@ namespace Quorvelix.Content.Sounds;
 public static class SoundBuild
 {
     /// <summary>Raised whenever the shared synthesis code (finishing, levels, effects, tracks) changes its output.</summary>
-    public const int GeneratorVersion = 3;
+    public const int GeneratorVersion = 4;
 
     /// <summary>The file of each package and track that records what it was made from.</summary>
     public const string StampFile = ".stamp";
 
     /// <summary>The instrument table in the config folder.</summary>
     public const string InstrumentTable = "musical_vesta.csv";
+
+    /// <summary>The first clip of every instrument's set, which answers a note name the set lacks: middle C.</summary>
+    public const string FallbackNote = "c1";
 
     /// <summary>Folder of the recorded tracks among the built-in resources.</summary>
     public const string MusicFolder = "Music";
@@ -171,7 +174,8 @@ public static class SoundBuild
         })).ToList();
         return new PackagePlan(recipe.PackageName, jobs, () =>
         {
-            WriteSampleSet(staging, recipe.Name, names);
+            // Middle C first: a name the set lacks answers with the first clip, and that should be a friendly one.
+            WriteSampleSet(staging, recipe.Name, [FallbackNote, .. names.Where(n => n != FallbackNote)]);
             File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
                 "note\tmidi\tseconds\tloudness_lufs\topening300_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
             Commit(staging, dir, stamp);
