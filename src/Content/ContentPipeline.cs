@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quorvelix.Content.Charts;
+using Quorvelix.Content.Sounds;
 using Quorvelix.Engine.Core;
 
 namespace Quorvelix.Content;
@@ -18,7 +19,12 @@ public static class ContentPipeline
         foreach (var error in charts.Errors)
             Log.Warning($"Chart: {error}");
         int tables = ConfigPackage.EnsureBuilt(paths);
-        if (charts.Compiled || tables > 0)
+        var sounds = SoundBuild.EnsureBuilt(paths);
+        foreach (var error in sounds.Errors)
+            Log.Warning($"Sound: {error}");
+        if (sounds.Built.Count > 0)
+            Log.Info($"Sounds: made {string.Join(", ", sounds.Built)} ({sounds.Clips} clips) in {sounds.Elapsed.TotalMilliseconds:F0} ms.");
+        if (charts.Compiled || tables > 0 || sounds.Built.Count > 0)
             Log.Info($"Content: built into {paths.CacheRoot} in {watch.ElapsedMilliseconds} ms.");
         return paths.CacheRoot;
     }

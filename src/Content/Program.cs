@@ -1,12 +1,14 @@
 using Quorvelix.Content.Charts;
 using Quorvelix.Content.Checks;
+using Quorvelix.Content.Sounds;
 
 namespace Quorvelix.Content;
 
 /// <summary>
 /// Content tool. "check" validates all content and prints one summary line (exit 1 on problems);
 /// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts;
-/// "preview NAME" renders a chart to a WAV file to listen to.
+/// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords and the
+/// interface sounds to WAV files and measures the sample sets.
 /// </summary>
 public static class Program
 {
@@ -37,7 +39,18 @@ public static class Program
                 foreach (var error in build.Errors)
                     Console.WriteLine(error);
                 Console.WriteLine($"charts: {build.Charts} in {build.Directory} ({(build.Compiled ? "compiled" : "up to date")}, {build.Elapsed.TotalMilliseconds:F0} ms)");
-                return build.Errors.Count > 0 ? 1 : 0;
+                var sounds = SoundBuild.EnsureBuilt(paths, force, Console.WriteLine);
+                foreach (var error in sounds.Errors)
+                    Console.WriteLine(error);
+                Console.WriteLine($"sounds: {sounds.Built.Count} made ({sounds.Clips} clips), {sounds.UpToDate.Count} up to date, {sounds.Elapsed.TotalMilliseconds:F0} ms");
+                return build.Errors.Count + sounds.Errors.Count > 0 ? 1 : 0;
+            case "listen":
+                var made = SoundBuild.EnsureBuilt(paths, progress: Console.WriteLine);
+                foreach (var error in made.Errors)
+                    Console.WriteLine(error);
+                foreach (var line in SoundDemo.Render(paths, args.Length > 1 ? args[1] : Path.Combine(Path.GetDirectoryName(paths.CacheRoot)!, "listen")))
+                    Console.WriteLine(line);
+                return made.Errors.Count > 0 ? 1 : 0;
             case "charts":
                 foreach (var result in ChartBundle.CompileAll(paths))
                 {
@@ -60,7 +73,7 @@ public static class Program
                 Console.WriteLine($"{output}: {ChartTimeline.Duration(found.Chart.sm, found.Info.Bpm):F1} s of {found.Info.Title}");
                 return 0;
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR]");
                 return command == "help" ? 0 : 2;
         }
     }

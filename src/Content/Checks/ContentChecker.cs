@@ -12,6 +12,7 @@ public static class ContentChecker
         new ChartCheck(),
         new SongTableCheck(),
         new TableCheck(),
+        new SoundCheck(),
     ];
 
     public static ContentCheckContext Run(ContentPaths paths, IEnumerable<IContentCheck>? checks = null)

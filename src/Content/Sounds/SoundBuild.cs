@@ -1,0 +1,327 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Quorvelix.Content.Charts;
+using Quorvelix.Content.Checks;
+using Quorvelix.Engine.Assets;
+using Quorvelix.Engine.Audio;
+using Quorvelix.Game.Data;
+
+namespace Quorvelix.Content.Sounds;
+
+/// <summary>
+/// Makes every sound of the game from its recipe into the content cache, the way the asset loader reads it:
+/// one package per instrument (named like the instrument in lower case) with one WAV clip per note name and
+/// its sample-set description "NAME.json"; the interface set "audio" with every effect and every
+/// instrument's preview; and the recorded track of every track-mode song as the resource "Music/NAME".
+/// Each package and track carries a stamp of what it was made from (its recipe, chart and the generator's
+/// version) and is made again only when that changes. Generation is deterministic.
+/// </summary>
+public static class SoundBuild
+{
+    /// <summary>Raised whenever the shared synthesis code (finishing, levels, effects, tracks) changes its output.</summary>
+    public const int GeneratorVersion = 4;
+
+    /// <summary>The file of each package and track that records what it was made from.</summary>
+    public const string StampFile = ".stamp";
+
+    /// <summary>The instrument table in the config folder.</summary>
+    public const string InstrumentTable = "musical_vesta.csv";
+
+    /// <summary>The first clip of every instrument's set, which answers a note name the set lacks: middle C.</summary>
+    public const string FallbackNote = "c1";
+
+    /// <summary>Folder of the recorded tracks among the built-in resources.</summary>
+    public const string MusicFolder = "Music";
+
+    public static string PackageDirectory(ContentPaths paths, string package) => Path.Combine(paths.CacheRoot, package);
+
+    public static string MusicDirectory(ContentPaths paths) => Path.Combine(paths.CacheRoot, ContentFolder.ResourcesFolderName, MusicFolder);
+
+    /// <summary>
+    /// Brings every sound package and track up to date. Every clip to be made is one job, and all jobs of all
+    /// packages share the machine's cores, the slowest first. <paramref name="progress"/>, when given, hears one
+    /// line per package made.
+    /// </summary>
+    public static SoundBuildResult EnsureBuilt(ContentPaths paths, bool force = false, Action<string>? progress = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var errors = new List<string>();
+        var upToDate = new List<string>();
+        var plan = new List<PackagePlan>();
+
+        var recipes = RecipeReader.ReadAll(paths, errors);
+        var byName = recipes.ToDictionary(r => r.Name, StringComparer.Ordinal);
+        var instruments = new List<InstrumentRecipe>();
+        foreach (var name in InstrumentNames(paths) ?? recipes.Select(r => r.Name).ToList())
+        {
+            if (byName.TryGetValue(name, out var recipe))
+                instruments.Add(recipe);
+            else
+                errors.Add($"the instrument \"{name}\" of {InstrumentTable} has no recipe in {RecipeReader.FolderName}/");
+        }
+
+        foreach (var recipe in instruments)
+        {
+            var stamp = Stamp("instrument", recipe.SourceText, ModelStamp(recipe), string.Join(",", NoteNames.All));
+            var dir = PackageDirectory(paths, recipe.PackageName);
+            if (!force && IsCurrent(Path.Combine(dir, StampFile), stamp))
+                upToDate.Add(recipe.PackageName);
+            else
+                plan.Add(PlanInstrument(recipe, dir, stamp));
+        }
+
+        var notes = new NoteLibrary();
+        var setFile = InterfaceSoundSet.File(paths);
+        if (!File.Exists(setFile))
+        {
+            errors.Add($"the interface sounds have no recipe: {Path.GetRelativePath(paths.SourceRoot, setFile)} is missing");
+        }
+        else
+        {
+            try
+            {
+                var set = InterfaceSoundSet.Read(File.ReadAllText(setFile), Path.GetRelativePath(paths.SourceRoot, setFile));
+                var stamp = Stamp("audio", set.SourceText, string.Join("\n", recipes.Select(r => r.Name + "\n" + ModelStamp(r) + "\n" + r.SourceText)),
+                    string.Join(",", instruments.Select(r => r.Name)));
+                var dir = PackageDirectory(paths, InterfaceSoundSet.Name);
+                if (!force && IsCurrent(Path.Combine(dir, StampFile), stamp))
+                    upToDate.Add(InterfaceSoundSet.Name);
+                else
+                    plan.Add(PlanInterfaceSet(set, byName, instruments, notes, dir, stamp));
+            }
+            catch (FormatException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+
+        plan.AddRange(PlanTracks(paths, byName, notes, force, errors, upToDate));
+
+        // Run every job of every package together, the longest first so that none is left alone at the end.
+        var jobs = plan.SelectMany(p => p.Jobs.Select(j => (Package: p, j.Cost, j.Run))).OrderByDescending(j => j.Cost).ToList();
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
+        {
+            if (job.Package.Failed != null)
+                return;
+            try
+            {
+                job.Run();
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                job.Package.Failed ??= $"{job.Package.Name}: {e.Message}";
+            }
+        });
+
+        var built = new List<string>();
+        int clips = 0;
+        foreach (var package in plan)
+        {
+            if (package.Failed != null)
+            {
+                errors.Add(package.Failed);
+                package.Abandon?.Invoke();
+                continue;
+            }
+            package.Commit();
+            built.Add(package.Name);
+            clips += package.Jobs.Count;
+            progress?.Invoke($"{package.Name}: {package.Jobs.Count} {(package.Jobs.Count == 1 ? "clip" : "clips")}");
+        }
+        return new SoundBuildResult(built, upToDate, errors, clips, watch.Elapsed);
+    }
+
+    /// <summary>The instrument names of the instrument table in table order, or null when there is no table.</summary>
+    public static IReadOnlyList<string>? InstrumentNames(ContentPaths paths)
+    {
+        var path = Path.Combine(paths.Config, InstrumentTable);
+        if (!File.Exists(path))
+            return null;
+        // Read as the game reads it at start-up.
+        return new CSVObjMapperExt().GetIntDictFromCSVString<MusicalConfig>(File.ReadAllText(path)).Values
+            .Select(r => r.name).Where(n => n.Length > 0).ToList();
+    }
+
+    /// <summary>The track-mode songs of the song table (<c>musicformat</c> 2): name and tempo.</summary>
+    public static IReadOnlyList<(string Name, int Bpm)> TrackSongs(ContentPaths paths)
+    {
+        var path = Path.Combine(paths.Config, SongTableCheck.FileName);
+        if (!File.Exists(path))
+            return [];
+        return new CSVObjMapperExt().GetIntDictFromCSVString<SongConfig>(File.ReadAllText(path)).Values
+            .Where(r => r.musicformat == 2)
+            .Select(r => (r.name, r.bpm))
+            .ToList();
+    }
+
+    private static PackagePlan PlanInstrument(InstrumentRecipe recipe, string dir, string stamp)
+    {
+        var staging = Staging(dir);
+        var names = NoteNames.All;
+        var figures = new string[names.Count];
+        double weight = SynthModel.Find(recipe.Model)?.Cost ?? 1;
+        var jobs = names.Select((name, i) => new Job(recipe.LengthOf(NoteNames.ToMidi(name)!.Value) * weight, () =>
+        {
+            int midi = NoteNames.ToMidi(name)!.Value;
+            var clip = NoteLibrary.Render(recipe, midi, recipe.Velocity);
+            WavFile.Write(Path.Combine(staging, name + ".wav"), clip.Samples, 1, Synthesis.SampleRate);
+            figures[i] = string.Join('\t', name, midi.ToString(CultureInfo.InvariantCulture), F(clip.Seconds), F(clip.Loudness),
+                F(Loudness.Opening(clip.Samples, 1)), F(Synthesis.GainToDb(clip.Peak)), clip.PeakLimited ? "peak" : "");
+        })).ToList();
+        return new PackagePlan(recipe.PackageName, jobs, () =>
+        {
+            // Middle C first: a name the set lacks answers with the first clip, and that should be a friendly one.
+            WriteSampleSet(staging, recipe.Name, [FallbackNote, .. names.Where(n => n != FallbackNote)]);
+            File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
+                "note\tmidi\tseconds\tloudness_lufs\topening300_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
+            Commit(staging, dir, stamp);
+        }, () => Directory.Delete(staging, recursive: true));
+    }
+
+    private static PackagePlan PlanInterfaceSet(InterfaceSoundSet set, IReadOnlyDictionary<string, InstrumentRecipe> byName,
+        IReadOnlyList<InstrumentRecipe> instruments, NoteLibrary notes, string dir, string stamp)
+    {
+        var staging = Staging(dir);
+        var clips = set.Effects.Select(e => (Name: e.Name, Cost: e.Length * 2, Make: (Func<FinishedClip>)(() => InterfaceSoundRenderer.Effect(e, byName, notes))))
+            .Concat(instruments.Select(r => (Name: r.Name, Cost: set.PreviewLength * 3, Make: (Func<FinishedClip>)(() => InterfaceSoundRenderer.Preview(r, set, notes)))))
+            .ToList();
+        var figures = new string[clips.Count];
+        var jobs = clips.Select((c, i) => new Job(c.Cost, () =>
+        {
+            var clip = c.Make();
+            WavFile.Write(Path.Combine(staging, c.Name + ".wav"), clip.Samples, 2, Synthesis.SampleRate);
+            figures[i] = string.Join('\t', c.Name, F(clip.Samples.Length / 2.0 / Synthesis.SampleRate), F(clip.Loudness),
+                F(Synthesis.GainToDb(clip.Peak)), clip.PeakLimited ? "peak" : "");
+        })).ToList();
+        return new PackagePlan(InterfaceSoundSet.Name, jobs, () =>
+        {
+            // The common click first: a name the set lacks answers with the first clip.
+            var order = clips.Select(j => j.Name).OrderBy(n => n == "bonus_gold" ? 0 : 1).ToList();
+            WriteSampleSet(staging, InterfaceSoundSet.Name, order);
+            File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
+                "clip\tseconds\tloudness_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
+            Commit(staging, dir, stamp);
+        }, () => Directory.Delete(staging, recursive: true));
+    }
+
+    private static List<PackagePlan> PlanTracks(ContentPaths paths, IReadOnlyDictionary<string, InstrumentRecipe> byName, NoteLibrary notes,
+        bool force, List<string> errors, List<string> upToDate)
+    {
+        var plans = new List<PackagePlan>();
+        var songs = TrackSongs(paths);
+        if (songs.Count == 0)
+            return plans;
+        if (!byName.TryGetValue(TrackRenderer.Instrument, out var piano))
+        {
+            errors.Add($"the recorded tracks are played on \"{TrackRenderer.Instrument}\", which has no recipe");
+            return plans;
+        }
+        var dir = MusicDirectory(paths);
+        var pending = new List<(string Name, int Bpm, string Stamp)>();
+        foreach (var (name, bpm) in songs)
+        {
+            var source = Path.Combine(paths.Charts, name + ChartCompiler.Extension);
+            if (!ChartBundle.IsValidName(name) || !File.Exists(source))
+            {
+                errors.Add($"track-mode song \"{name}\" has no chart to render its track from");
+                continue;
+            }
+            var stamp = Stamp("track", File.ReadAllText(source), piano.SourceText + ModelStamp(piano), bpm.ToString(CultureInfo.InvariantCulture));
+            if (!force && IsCurrent(Path.Combine(dir, "." + name + StampFile), stamp) && File.Exists(Path.Combine(dir, name + ".wav")))
+                upToDate.Add(MusicFolder + "/" + name);
+            else
+                pending.Add((name, bpm, stamp));
+        }
+        if (pending.Count == 0)
+            return plans;
+        Directory.CreateDirectory(dir);
+        var charts = ChartBundle.CompileAll(paths);
+        foreach (var (name, bpm, stamp) in pending)
+        {
+            var chart = charts.FirstOrDefault(c => c.Info.Name == name)?.Chart;
+            if (chart == null)
+            {
+                errors.Add($"track-mode song \"{name}\": its chart does not compile, so it has no track");
+                continue;
+            }
+            var target = Path.Combine(dir, name + ".wav");
+            var job = new Job(1000 + ChartTimeline.Duration(chart.sm, bpm), () =>
+                WavFile.Write(target + ".tmp", TrackRenderer.Render(chart.sm, bpm, piano, notes), 2, Synthesis.SampleRate));
+            plans.Add(new PackagePlan(MusicFolder + "/" + name, [job], () =>
+            {
+                File.Move(target + ".tmp", target, overwrite: true);
+                File.WriteAllText(Path.Combine(dir, "." + name + StampFile), stamp);
+            }, () => File.Delete(target + ".tmp")));
+        }
+        return plans;
+    }
+
+    /// <summary>One clip to make: its rough cost (for the order) and the work.</summary>
+    private sealed record Job(double Cost, Action Run);
+
+    /// <summary>A package (or a track) to make: its jobs, then what finishes it, or what clears up after a failed job.</summary>
+    private sealed class PackagePlan(string name, IReadOnlyList<Job> jobs, Action commit, Action? abandon)
+    {
+        public string Name { get; } = name;
+
+        public IReadOnlyList<Job> Jobs { get; } = jobs;
+
+        public Action Commit { get; } = commit;
+
+        public Action? Abandon { get; } = abandon;
+
+        public string? Failed { get; set; }
+    }
+
+    /// <summary>The sample-set description: the set's name, its volume and its clip names in order.</summary>
+    private static void WriteSampleSet(string dir, string name, IReadOnlyList<string> clips)
+    {
+        var json = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["Name"] = name,
+            ["volume"] = 1.0,
+            ["clips"] = clips,
+        }, new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(Path.Combine(dir, name + ".json"), json + "\n", new UTF8Encoding(false));
+    }
+
+    private static string Staging(string dir)
+    {
+        var staging = dir + ".tmp";
+        if (Directory.Exists(staging))
+            Directory.Delete(staging, recursive: true);
+        Directory.CreateDirectory(staging);
+        return staging;
+    }
+
+    private static void Commit(string staging, string dir, string stamp)
+    {
+        File.WriteAllText(Path.Combine(staging, StampFile), stamp);
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+        Directory.Move(staging, dir);
+    }
+
+    private static bool IsCurrent(string stampPath, string stamp) => File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp;
+
+    private static string ModelStamp(InstrumentRecipe recipe) =>
+        SynthModel.Find(recipe.Model) is { } model ? $"{model.Name}/{model.Version}" : recipe.Model;
+
+    private static string Stamp(params string[] parts)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes(GeneratorVersion.ToString(CultureInfo.InvariantCulture)));
+        foreach (var part in parts)
+        {
+            hash.AppendData([0]);
+            hash.AppendData(Encoding.UTF8.GetBytes(part));
+        }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    private static string F(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
+}
