@@ -91,8 +91,18 @@ public class ReLiveVew : Component
     /// <summary>The whole offer's group alpha.</summary>
     public CanvasGroup? cg;
 
-    /// <summary>The card that pops in.</summary>
+    /// <summary>The card that pops in, and its shadow.</summary>
     public Node? card;
+
+    public Node? cardShadow;
+
+    /// <summary>The card's height and the gold button's height above its bottom edge, with and without the video
+    /// button (set by the template).</summary>
+    public float cardHeightWithVideo;
+
+    public float cardHeightWithoutVideo;
+    public float goldYWithVideo;
+    public float goldYWithoutVideo;
 
     public bool _timeout;
 
@@ -158,7 +168,7 @@ public class ReLiveVew : Component
             Goldcg.Interactable = canPay;
             Goldcg.Alpha = canPay ? 1f : 0.55f;
         }
-        FreeObj?.SetActive(DisplayRewardBasedVideo != null);
+        LayoutCard(DisplayRewardBasedVideo != null);
         NavigationManager.Instance.SetLocalView(LocalView.Play, _backKey);
         PlayShow();
     }
@@ -312,6 +322,21 @@ public class ReLiveVew : Component
             InfoTip2.keyString = core < best ? TryAgainKey : RaiseKey;
         // One arming gives one back action: the next Escape leaves.
         NavigationManager.Instance.SetLocalView(LocalView.Play, _backKey);
+    }
+
+    /// <summary>Shows the video button only while the ad flow can play videos, and fits the card to the buttons.</summary>
+    private void LayoutCard(bool video)
+    {
+        FreeObj?.SetActive(video);
+        float height = video ? cardHeightWithVideo : cardHeightWithoutVideo;
+        if (card == null || height <= 0)
+            return;
+        float grow = height - card.SizeDelta.Y;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, height);
+        if (cardShadow != null)
+            cardShadow.SizeDelta += new Vector2(0, grow);
+        if (GoldObj != null)
+            GoldObj.AnchoredPosition = new Vector2(GoldObj.AnchoredPosition.X, video ? goldYWithVideo : goldYWithoutVideo);
     }
 
     private void PlayShow()

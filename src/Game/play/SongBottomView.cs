@@ -79,6 +79,8 @@ public class SongBottomView : Component
         if (guidecg != null)
             guidecg.Alpha = _guide ? 1 : 0;
         if (bestTex != null)
+            bestTex.keyString = "";
+        if (bestTex != null)
             bestTex.Text = (host?.bestCore ?? 0).ToString(CultureInfo.InvariantCulture);
         if (nameTex != null)
             nameTex.keyString = _name ?? "";

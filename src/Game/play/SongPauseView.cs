@@ -72,6 +72,10 @@ public class SongPauseView : Component
     {
         _application = Application.Current;
         _application.FocusChanged += _onFocus;
+    }
+
+    protected override void Start()
+    {
         Wire();
     }
 
@@ -100,6 +104,7 @@ public class SongPauseView : Component
     {
         if (isPaused || host == null || !host.CanPause)
             return;
+        Wire();
         isPaused = true;
         host.PauseRun();
         ShowPanel();

@@ -45,6 +45,27 @@ public static class PlayUiShapes
         return new Sprite("shadow" + radius + "_" + blur, texture, new Vector4(edge + 2));
     });
 
+    /// <summary>A white rounded bar drawn at exactly <paramref name="width"/> × <paramref name="height"/>, so that a
+    /// filled image cuts it cleanly instead of stretching its ends.</summary>
+    public static Sprite Bar(int width, int height) => Cached("bar" + width + "x" + height, () =>
+    {
+        float r = height / 2f;
+        var texture = Paint(width, height, (x, y) => Coverage(RoundedBoxDistance(x - width / 2f, y - height / 2f, width / 2f - 0.5f, height / 2f - 0.5f, r)));
+        return new Sprite("bar" + width + "x" + height, texture);
+    });
+
+    /// <summary>A soft white glow fading from the centre.</summary>
+    public static Sprite Glow(int diameter) => Cached("glow" + diameter, () =>
+    {
+        float c = diameter / 2f;
+        var texture = Paint(diameter, diameter, (x, y) =>
+        {
+            float t = Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c, 0, 1);
+            return (1 - t) * (1 - t);
+        });
+        return new Sprite("glow" + diameter, texture);
+    });
+
     /// <summary>A white disc.</summary>
     public static Sprite Circle(int diameter) => Cached("disc" + diameter, () =>
     {

@@ -95,6 +95,20 @@ public static class PlayUiTemplates
         return label;
     }
 
+    /// <summary>Anchors a box to its parent's top edge: its y counts from there.</summary>
+    private static Node Top(Node node)
+    {
+        node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 1);
+        return node;
+    }
+
+    /// <summary>Anchors a box to its parent's bottom edge: its y counts from there.</summary>
+    private static Node Bottom(Node node)
+    {
+        node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 0);
+        return node;
+    }
+
     /// <summary>A white card with a soft shadow under it.</summary>
     private static Node Card(string name, Node parent, float x, float y, float width, float height, int radius, Color? color = null)
     {
@@ -182,8 +196,8 @@ public static class PlayUiTemplates
         const float segment = 200, gap = 10;
         var bar = Box("StarBar", parent, 0, 870, 3 * segment + 2 * gap + 40, 80);
         var control = bar.AddComponent<StarControl>();
-        var track = PlayUiShapes.AtlasOr("SongPlay", "yx_star_bar_bg", () => PlayUiShapes.RoundedRect(14));
-        var fill = PlayUiShapes.AtlasOr("SongPlay", "yx_star_bar_fill", () => PlayUiShapes.RoundedRect(14));
+        var track = PlayUiShapes.AtlasOr("SongPlay", "yx_star_bar_bg", () => PlayUiShapes.Bar((int)segment, 26));
+        var fill = PlayUiShapes.AtlasOr("SongPlay", "yx_star_bar_fill", () => PlayUiShapes.Bar((int)segment, 26));
         bool painted = PlayUiShapes.Atlas("SongPlay", "yx_star_bar_fill") != null;
         for (int i = 0; i < 3; i++)
         {
@@ -203,7 +217,7 @@ public static class PlayUiTemplates
 
             var slot = Box("Slot" + i, bar, x + segment / 2, 0, 66, 66);
             var off = PlayUiShapes.Atlas("SongPlay", "yx_star_off");
-            Paint(slot, off ?? PlayUiShapes.Star(64), off != null ? Color.White : new Color(0.18f, 0.2f, 0.42f), false);
+            Paint(slot, off ?? PlayUiShapes.Star(64), off != null ? Color.White : new Color(0.27f, 0.29f, 0.56f), false);
             var star = Box("Star" + i, bar, x + segment / 2, 0, 66, 66);
             Paint(star, StarSprite(), PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
             star.SetActive(false);
@@ -267,11 +281,11 @@ public static class PlayUiTemplates
 
         var bestRow = Box("Best", normal, 40, -42, 700, 56);
         var crown = PlayUiShapes.Atlas("SongPlayBottom", "sb_ic_best");
-        var icon = Box("Icon", bestRow, -130, 0, 46, 42);
+        var icon = Box("Icon", bestRow, -150, 0, 46, 42);
         Paint(icon, crown ?? PlayUiShapes.Star(64), crown != null ? Color.White : Gold, false);
-        var caption = Box("Caption", bestRow, -40, 0, 120, 56);
-        Words<LocalizationText>(caption, "Best", 36, new Color(0.72f, 0.75f, 0.92f), false);
-        var best = Box("Value", bestRow, 80, 0, 160, 56);
+        var caption = Box("Caption", bestRow, -65, 0, 110, 56);
+        Words<LocalizationText>(caption, "Best", 36, new Color(0.72f, 0.75f, 0.92f), false, HorizontalAlignment.Right);
+        var best = Box("Value", bestRow, 90, 0, 160, 56);
         view.bestTex = Words<LocalizationText>(best, "0", 40, Gold, true, HorizontalAlignment.Left);
 
         var guide = new Node("Guide", bar);
@@ -304,14 +318,17 @@ public static class PlayUiTemplates
         const float cardWidth = 840, cardHeight = 1120;
         var card = Card("Card", root, 0, 20, cardWidth, cardHeight, 56);
         view.card = card;
+        view.cardShadow = root.Find("CardShadow");
+        view.cardHeightWithVideo = cardHeight;
+        view.cardHeightWithoutVideo = 950;
 
-        // The accent strip along the card's top.
-        var header = Box("Header", card, 0, cardHeight / 2 - 150, cardWidth, 300);
-        Paint(header, PlayUiShapes.RoundedRect(56), new Color(Mist.R, Mist.G, Mist.B));
-        var headerCut = Box("HeaderCut", card, 0, cardHeight / 2 - 270, cardWidth, 60);
+        // The accent band along the card's top.
+        var header = Top(Box("Header", card, 0, -150, cardWidth, 300));
+        Paint(header, PlayUiShapes.RoundedRect(56), Mist);
+        var headerCut = Top(Box("HeaderCut", card, 0, -270, cardWidth, 60));
         Paint(headerCut, PlayUiShapes.RoundedRect(4), Mist);
 
-        var close = Box("Close", card, cardWidth / 2 - 70, cardHeight / 2 - 70, 88, 88);
+        var close = Top(Box("Close", card, cardWidth / 2 - 70, -70, 88, 88));
         var closeSprite = PlayUiShapes.Atlas("Common1", "ty_btn_close");
         var closeImage = close.AddComponent<Image>();
         closeImage.Sprite = closeSprite ?? PlayUiShapes.Circle(96);
@@ -328,10 +345,10 @@ public static class PlayUiTemplates
         var first = new Node("First", card);
         first.Stretch();
         view.First = first;
-        var title = Box("Title", first, 0, cardHeight / 2 - 130, 600, 100);
+        var title = Top(Box("Title", first, 0, -130, 600, 100));
         Words<LocalizationText>(title, "Continue?", 68, Ink, true);
 
-        var ring = Box("Ring", first, 0, 110, 340, 340);
+        var ring = Top(Box("Ring", first, 0, -480, 340, 340));
         Paint(ring, PlayUiShapes.Ring(340, 26), Mist, false);
         var fill = Box("Fill", ring, 0, 0, 340, 340);
         var circle = fill.AddComponent<Image>();
@@ -348,27 +365,29 @@ public static class PlayUiTemplates
         var time = Box("Time", ring, 0, 4, 240, 200);
         view.TimeTex = Words<Label>(time, "5", 150, Ink, true);
 
-        var info = Box("Info", first, 0, -120, 700, 60);
+        var info = Top(Box("Info", first, 0, -680, 700, 60));
         view.InfoTex = Words<Label>(info, "", 34, Muted, false);
 
         // The record page.
         var second = new Node("Second", card);
         second.Stretch();
         view.Second = second;
-        var crown = Box("Crown", second, 0, cardHeight / 2 - 150, 120, 120);
+        var crown = Top(Box("Crown", second, 0, -150, 120, 120));
         Paint(crown, StarSprite(), PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
-        var tip1 = Box("InfoTip1", second, 0, 170, 760, 130);
+        var tip1 = Top(Box("InfoTip1", second, 0, -400, 760, 130));
         view.InfoTip1 = Words<LocalizationText>(tip1, "", 46, Ink, true);
         view.InfoTip1.Wrap = true;
         view.InfoTip1.BestFit = true;
-        var tip2 = Box("InfoTip2", second, 0, 40, 760, 80);
+        var tip2 = Top(Box("InfoTip2", second, 0, -530, 760, 80));
         view.InfoTip2 = Words<LocalizationText>(tip2, "", 40, Muted, false);
         second.SetActive(false);
 
-        // The buttons, shared by both pages.
-        var gold = Pill("GoldObj", card, 0, -260, 640, 150, Gold, "Revive", Color.White);
+        // The buttons, shared by both pages, stand on the card's bottom edge.
+        var gold = Pill("GoldObj", card, 0, 300, 640, 150, Gold, "Revive", Color.White);
+        Bottom(gold.Node);
+        view.goldYWithVideo = 300;
+        view.goldYWithoutVideo = 140;
         gold.Label.Node.Stretch(40, 0, 260, 0);
-        gold.Label.HorizontalAlignment = HorizontalAlignment.Center;
         view.GoldObj = gold.Node;
         view.Goldcg = gold.Node.AddComponent<CanvasGroup>();
         var price = Box("Price", gold.Node, 170, 0, 220, 110);
@@ -378,7 +397,8 @@ public static class PlayUiTemplates
         var goldText = Box("GoldTex", price, 30, 0, 120, 90);
         view.GoldTex = Words<Label>(goldText, "10", 54, Color.White, true);
 
-        var free = Pill("FreeObj", card, 0, -440, 640, 130, CardWhite, "Watch video", Teal, rim: Teal);
+        var free = Pill("FreeObj", card, 0, 120, 640, 130, CardWhite, "Watch video", Teal, rim: Teal);
+        Bottom(free.Node);
         var play = Box("Icon", free.Node, -220, 0, 56, 56);
         Paint(play, PlayUiShapes.PlayMark(64), Teal, false);
         view.FreeObj = free.Node;
@@ -505,6 +525,8 @@ public static class PlayUiTemplates
 
         // Stand-ins: a violet ribbon with gold stars, and the word "Perfect" in gold.
         var plate = Box("Plate", root, 0, -10, 560, 210);
+        var ribbonRim = Box("RibbonRim", plate, 0, -24, 408, 68);
+        Paint(ribbonRim, PlayUiShapes.RoundedRect(26), GoldLight);
         var ribbon = Box("Ribbon", plate, 0, -24, 400, 60);
         Paint(ribbon, PlayUiShapes.RoundedRect(22), Violet);
         var ribbonShine = Box("Shine", ribbon, 0, 10, 380, 18);
@@ -512,8 +534,8 @@ public static class PlayUiTemplates
         for (int i = 0; i < 3; i++)
         {
             var starNode = Box("Star" + i, plate, 0, 14, 120, 120);
-            var halo = Box("Halo", starNode, 0, 0, 170, 170);
-            Paint(halo, PlayUiShapes.Circle(128), new Color(GoldLight.R, GoldLight.G, GoldLight.B, 0.22f), false);
+            var halo = Box("Halo", starNode, 0, 0, 230, 230);
+            Paint(halo, PlayUiShapes.Glow(128), new Color(GoldLight.R, GoldLight.G, GoldLight.B, 0.55f), false);
             var rim = Box("Rim", starNode, 0, 0, 126, 126);
             Paint(rim, PlayUiShapes.Star(128), GoldDeep, false);
             var face = Box("Face", starNode, 0, 2, 110, 110);
