@@ -23,7 +23,7 @@ namespace Quorvelix.Content.Sounds;
 public static class SoundBuild
 {
     /// <summary>Raised whenever the shared synthesis code (finishing, levels, effects, tracks) changes its output.</summary>
-    public const int GeneratorVersion = 4;
+    public const int GeneratorVersion = 5;
 
     /// <summary>The file of each package and track that records what it was made from.</summary>
     public const string StampFile = ".stamp";
