@@ -15,12 +15,14 @@ public static class Program
         "text" => TextBenchmarks.Run(args),
         "charts" => ChartBench.Run(args),
         "notes" => NoteBench.Run(args),
+        "sounds" => SoundBench.Run(args),
+        "art" => ArtBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art [options]");
         return 2;
     }
 }

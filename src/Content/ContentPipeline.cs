@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvelix.Content.Art;
 using Quorvelix.Content.Charts;
 using Quorvelix.Content.Sounds;
 using Quorvelix.Engine.Core;
@@ -24,7 +25,19 @@ public static class ContentPipeline
             Log.Warning($"Sound: {error}");
         if (sounds.Built.Count > 0)
             Log.Info($"Sounds: made {string.Join(", ", sounds.Built)} ({sounds.Clips} clips) in {sounds.Elapsed.TotalMilliseconds:F0} ms.");
-        if (charts.Compiled || tables > 0 || sounds.Built.Count > 0)
+        bool painted = false;
+        try
+        {
+            var art = SpriteAtlasBundle.EnsureBuilt(paths);
+            painted = art.Painted;
+            if (painted)
+                Log.Info($"Sprites: painted {art.Atlases} atlases ({art.Sprites} sprites) in {art.Elapsed.TotalMilliseconds:F0} ms.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Sprites: the atlases could not be painted: {e.Message}");
+        }
+        if (charts.Compiled || tables > 0 || sounds.Built.Count > 0 || painted)
             Log.Info($"Content: built into {paths.CacheRoot} in {watch.ElapsedMilliseconds} ms.");
         return paths.CacheRoot;
     }

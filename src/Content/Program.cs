@@ -1,3 +1,4 @@
+using Quorvelix.Content.Art;
 using Quorvelix.Content.Charts;
 using Quorvelix.Content.Checks;
 using Quorvelix.Content.Sounds;
@@ -8,7 +9,8 @@ namespace Quorvelix.Content;
 /// Content tool. "check" validates all content and prints one summary line (exit 1 on problems);
 /// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts;
 /// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords and the
-/// interface sounds to WAV files and measures the sample sets.
+/// interface sounds to WAV files and measures the sample sets; "art" paints the sprite atlases (and, with
+/// --sheets, contact sheets to look at).
 /// </summary>
 public static class Program
 {
@@ -43,7 +45,11 @@ public static class Program
                 foreach (var error in sounds.Errors)
                     Console.WriteLine(error);
                 Console.WriteLine($"sounds: {sounds.Built.Count} made ({sounds.Clips} clips), {sounds.UpToDate.Count} up to date, {sounds.Elapsed.TotalMilliseconds:F0} ms");
+                var art = SpriteAtlasBundle.EnsureBuilt(paths, force);
+                Console.WriteLine(ArtCommand.Describe(art));
                 return build.Errors.Count + sounds.Errors.Count > 0 ? 1 : 0;
+            case "art":
+                return ArtCommand.Run(paths, args.Skip(1).ToArray());
             case "listen":
                 var made = SoundBuild.EnsureBuilt(paths, progress: Console.WriteLine);
                 foreach (var error in made.Errors)
@@ -73,7 +79,7 @@ public static class Program
                 Console.WriteLine($"{output}: {ChartTimeline.Duration(found.Chart.sm, found.Info.Bpm):F1} s of {found.Info.Title}");
                 return 0;
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] | art [--force] [--sheets DIR] [--only ATLAS] [--preview DIR]");
                 return command == "help" ? 0 : 2;
         }
     }

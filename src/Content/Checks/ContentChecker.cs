@@ -13,6 +13,7 @@ public static class ContentChecker
         new SongTableCheck(),
         new TableCheck(),
         new SoundCheck(),
+        new SpriteCheck(),
     ];
 
     public static ContentCheckContext Run(ContentPaths paths, IEnumerable<IContentCheck>? checks = null)

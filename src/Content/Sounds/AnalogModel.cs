@@ -11,6 +11,8 @@ internal sealed class AnalogModel : SynthModel
 
     public override int Version => 1;
 
+    public override double Cost => 2.5;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["oscillators"] = 3,

@@ -12,6 +12,8 @@ internal sealed class BarModel : SynthModel
 
     public override int Version => 2;
 
+    public override double Cost => 0.3;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["ratio2"] = 3.9, ["level2"] = 0.5, ["decay2"] = 0.3,

@@ -13,6 +13,8 @@ internal sealed class BowedModel : SynthModel
 
     public override int Version => 1;
 
+    public override double Cost => 4;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["players"] = 3,

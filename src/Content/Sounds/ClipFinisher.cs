@@ -7,8 +7,11 @@ namespace Quorvelix.Content.Sounds;
 /// </summary>
 public static class ClipFinisher
 {
-    /// <summary>Loudness of every note, LUFS as played (mono on both channels).</summary>
-    public const double NoteLoudness = -20.0;
+    /// <summary>
+    /// Loudness of every note, LUFS as played (mono on both channels). A song played tile by tile, chords,
+    /// accompaniment and ringing notes together, then comes to about −16 LUFS, with room below full scale.
+    /// </summary>
+    public const double NoteLoudness = -23.0;
 
     /// <summary>No clip goes above this peak (−1 dBFS), whatever its loudness asks.</summary>
     public const double PeakCeiling = 0.891;

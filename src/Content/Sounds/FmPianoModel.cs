@@ -13,6 +13,8 @@ internal sealed class FmPianoModel : SynthModel
 
     public override int Version => 1;
 
+    public override double Cost => 0.8;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["bodyIndex"] = 1.9,

@@ -16,43 +16,40 @@ public static class Loudness
     /// </summary>
     public static double MomentaryMax(ReadOnlySpan<float> interleaved, int channels, double searchSeconds = 1.0)
     {
-        var power = WeightedPower(interleaved, channels);
-        int window = Synthesis.Samples(Window);
-        int hop = Synthesis.Samples(0.01);
-        int frames = power.Length;
+        int frames = interleaved.Length / channels;
         if (frames == 0)
             return double.NegativeInfinity;
-        var prefix = Prefix(power);
-        int lastStart = Math.Max(0, Math.Min(frames - window, Synthesis.Samples(searchSeconds) - window));
-        double best = 0;
-        for (int s = 0; s <= lastStart; s += hop)
+        var hops = HopPowers(interleaved, channels, Math.Min(frames, Synthesis.Samples(searchSeconds)));
+        int perWindow = (int)Math.Round(Window / HopSeconds);
+        double best = 0, sum = 0;
+        for (int i = 0; i < hops.Count; i++)
         {
-            int e = Math.Min(frames, s + window);
-            best = Math.Max(best, (prefix[e] - prefix[s]) / window);
+            sum += hops[i];
+            if (i >= perWindow)
+                sum -= hops[i - perWindow];
+            if (i >= perWindow - 1 || i == hops.Count - 1)
+                best = Math.Max(best, sum);
         }
-        return ToLufs(best, channels);
+        return ToLufs(best / Synthesis.Samples(Window), channels);
     }
 
     /// <summary>Loudness of the first <paramref name="seconds"/> (the clip's opening, as the note tables report it).</summary>
     public static double Opening(ReadOnlySpan<float> interleaved, int channels, double seconds = Window)
     {
-        var power = WeightedPower(interleaved, channels);
-        int n = Math.Min(power.Length, Synthesis.Samples(seconds));
-        double sum = 0;
-        for (int i = 0; i < n; i++)
-            sum += power[i];
-        return ToLufs(n == 0 ? 0 : sum / Synthesis.Samples(seconds), channels);
+        int frames = Math.Min(interleaved.Length / channels, Synthesis.Samples(seconds));
+        double sum = HopPowers(interleaved, channels, frames).Sum();
+        return ToLufs(sum / Synthesis.Samples(seconds), channels);
     }
 
     /// <summary>Integrated loudness with the absolute (−70 LUFS) and relative (−10 LU) gates over 400 ms blocks, 75 % overlap.</summary>
     public static double Integrated(ReadOnlySpan<float> interleaved, int channels)
     {
-        var power = WeightedPower(interleaved, channels);
-        var prefix = Prefix(power);
-        int block = Synthesis.Samples(0.4), hop = block / 4;
+        int frames = interleaved.Length / channels;
+        var hops = HopPowers(interleaved, channels, frames, 0.1);
+        int block = Synthesis.Samples(0.4);
         var blocks = new List<double>();
-        for (int s = 0; s + block <= power.Length; s += hop)
-            blocks.Add((prefix[s + block] - prefix[s]) / block);
+        for (int i = 3; i < hops.Count; i++)
+            blocks.Add((hops[i - 3] + hops[i - 2] + hops[i - 1] + hops[i]) / block);
         if (blocks.Count == 0)
             return MomentaryMax(interleaved, channels);
         var loud = blocks.Where(b => ToLufs(b, channels) > -70).ToList();
@@ -72,30 +69,35 @@ public static class Loudness
         return peak;
     }
 
-    // Sum over the channels of the K-weighted squares, one value per frame.
-    private static double[] WeightedPower(ReadOnlySpan<float> interleaved, int channels)
+    private const double HopSeconds = 0.01;
+
+    // The K-weighted energy of every hop (10 ms, or the given length) of the first frames, summed over the channels.
+    private static List<double> HopPowers(ReadOnlySpan<float> interleaved, int channels, int frames, double hopSeconds = HopSeconds)
     {
-        int frames = interleaved.Length / channels;
-        var power = new double[frames];
+        int hop = Synthesis.Samples(hopSeconds);
+        var hops = new List<double>(frames / hop + 1);
+        Span<Biquad> shelf = stackalloc Biquad[channels];
+        Span<Biquad> highPass = stackalloc Biquad[channels];
         for (int c = 0; c < channels; c++)
         {
-            var shelf = new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, 1, -1.69065929318241, 0.73248077421585);
-            var highPass = new Biquad(1.0, -2.0, 1.0, 1, -1.99004745483398, 0.99007225036621);
-            for (int i = 0; i < frames; i++)
+            shelf[c] = new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, 1, -1.69065929318241, 0.73248077421585);
+            highPass[c] = new Biquad(1.0, -2.0, 1.0, 1, -1.99004745483398, 0.99007225036621);
+        }
+        double sum = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            for (int c = 0; c < channels; c++)
             {
-                double y = highPass.Process(shelf.Process(interleaved[i * channels + c]));
-                power[i] += y * y;
+                double y = highPass[c].Process(shelf[c].Process(interleaved[i * channels + c]));
+                sum += y * y;
+            }
+            if ((i + 1) % hop == 0 || i == frames - 1)
+            {
+                hops.Add(sum);
+                sum = 0;
             }
         }
-        return power;
-    }
-
-    private static double[] Prefix(double[] values)
-    {
-        var prefix = new double[values.Length + 1];
-        for (int i = 0; i < values.Length; i++)
-            prefix[i + 1] = prefix[i] + values[i];
-        return prefix;
+        return hops;
     }
 
     // A mono clip sounds on both output channels: count its power twice.

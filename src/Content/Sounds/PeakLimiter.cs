@@ -13,18 +13,18 @@ internal static class PeakLimiter
         if (frames == 0)
             return;
         int l = Math.Max(1, Synthesis.Samples(lookaheadSeconds));
-        var need = new double[frames];
+        var need = new float[frames];
         bool any = false;
         for (int i = 0; i < frames; i++)
         {
             double peak = Math.Max(Math.Abs(stereo[2 * i]), Math.Abs(stereo[2 * i + 1]));
-            need[i] = peak > ceiling ? ceiling / peak : 1;
+            need[i] = peak > ceiling ? (float)(ceiling / peak) : 1f;
             any |= need[i] < 1;
         }
         if (!any)
             return;
         // Minimum over [i, i + 2l], by a monotonic queue.
-        var least = new double[frames];
+        var least = new float[frames];
         var queue = new LinkedList<int>();
         for (int i = frames - 1; i >= 0; i--)
         {
@@ -36,14 +36,14 @@ internal static class PeakLimiter
             least[i] = need[queue.First.Value];
         }
         // Mean over [i − l, i]: a ramp into every reduction that is already complete at the peak.
-        var gain = new double[frames];
+        var gain = new float[frames];
         double sum = 0;
         for (int i = 0; i < frames; i++)
         {
             sum += least[i];
             if (i > l)
                 sum -= least[i - l - 1];
-            gain[i] = sum / Math.Min(i + 1, l + 1);
+            gain[i] = (float)(sum / Math.Min(i + 1, l + 1));
         }
         double release = 1 - Math.Exp(-1.0 / (releaseSeconds * Synthesis.SampleRate));
         double g = 1;

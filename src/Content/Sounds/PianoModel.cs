@@ -13,6 +13,8 @@ internal sealed class PianoModel : SynthModel
 
     public override int Version => 2;
 
+    public override double Cost => 2;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["strikePosition"] = 0.122,

@@ -12,6 +12,8 @@ internal sealed class PluckedStringModel : SynthModel
 
     public override int Version => 2;
 
+    public override double Cost => 1;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["pluckPosition"] = 0.14,

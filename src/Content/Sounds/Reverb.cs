@@ -25,54 +25,67 @@ internal sealed class Reverb
     {
         if (wet <= 0)
             return;
-        int n = left.Length;
-        int delay = Synthesis.Samples(preDelaySeconds);
-        var input = new double[n];
-        for (int i = 0; i + delay < n; i++)
-            input[i + delay] = 0.015 * (left[i] + right[i]);
-        var outL = Side(input, 0);
-        var outR = Side(input, Spread);
-        for (int i = 0; i < n; i++)
+        double scale = Synthesis.SampleRate / 44100.0;
+        var l = new Side(scale, 0, _feedback, _damp);
+        var r = new Side(scale, Spread, _feedback, _damp);
+        // The room hears the dry signal: keep the last pre-delay's worth of it before the wet sound is added.
+        int delay = Math.Max(1, Synthesis.Samples(preDelaySeconds));
+        var dry = new double[delay];
+        for (int i = 0; i < left.Length; i++)
         {
-            left[i] += wet * outL[i];
-            right[i] += wet * outR[i];
+            int slot = i % delay;
+            double input = i >= delay ? dry[slot] : 0;
+            dry[slot] = 0.015 * (left[i] + right[i]);
+            left[i] += wet * l.Process(input);
+            right[i] += wet * r.Process(input);
         }
     }
 
-    private double[] Side(double[] input, int spread)
+    /// <summary>One side of the room: eight damped combs in parallel, then four all-passes in series.</summary>
+    private sealed class Side
     {
-        int n = input.Length;
-        double scale = Synthesis.SampleRate / 44100.0;
-        var output = new double[n];
-        foreach (var length in CombLengths)
+        private readonly double[][] _combs;
+        private readonly int[] _combPos;
+        private readonly double[] _store;
+        private readonly double[][] _allPasses;
+        private readonly int[] _allPassPos;
+        private readonly double _feedback;
+        private readonly double _damp;
+
+        public Side(double scale, int spread, double feedback, double damp)
         {
-            var line = new double[(int)((length + spread) * scale)];
-            int pos = 0;
-            double store = 0;
-            for (int i = 0; i < n; i++)
+            _combs = CombLengths.Select(n => new double[(int)((n + spread) * scale)]).ToArray();
+            _combPos = new int[_combs.Length];
+            _store = new double[_combs.Length];
+            _allPasses = AllPassLengths.Select(n => new double[(int)((n + spread) * scale)]).ToArray();
+            _allPassPos = new int[_allPasses.Length];
+            _feedback = feedback;
+            _damp = damp;
+        }
+
+        public double Process(double input)
+        {
+            double output = 0;
+            for (int c = 0; c < _combs.Length; c++)
             {
+                var line = _combs[c];
+                int pos = _combPos[c];
                 double y = line[pos];
-                store = y * (1 - _damp) + store * _damp;
-                line[pos] = input[i] + store * _feedback;
-                if (++pos == line.Length)
-                    pos = 0;
-                output[i] += y;
+                _store[c] = y * (1 - _damp) + _store[c] * _damp;
+                line[pos] = input + _store[c] * _feedback;
+                _combPos[c] = pos + 1 == line.Length ? 0 : pos + 1;
+                output += y;
             }
-        }
-        foreach (var length in AllPassLengths)
-        {
-            var line = new double[(int)((length + spread) * scale)];
-            int pos = 0;
-            for (int i = 0; i < n; i++)
+            for (int a = 0; a < _allPasses.Length; a++)
             {
+                var line = _allPasses[a];
+                int pos = _allPassPos[a];
                 double buffered = line[pos];
-                double x = output[i];
-                output[i] = buffered - x;
-                line[pos] = x + buffered * 0.5;
-                if (++pos == line.Length)
-                    pos = 0;
+                line[pos] = output + buffered * 0.5;
+                output = buffered - output;
+                _allPassPos[a] = pos + 1 == line.Length ? 0 : pos + 1;
             }
+            return output;
         }
-        return output;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -22,13 +23,16 @@ namespace Quorvelix.Content.Sounds;
 public static class SoundBuild
 {
     /// <summary>Raised whenever the shared synthesis code (finishing, levels, effects, tracks) changes its output.</summary>
-    public const int GeneratorVersion = 2;
+    public const int GeneratorVersion = 5;
 
     /// <summary>The file of each package and track that records what it was made from.</summary>
     public const string StampFile = ".stamp";
 
     /// <summary>The instrument table in the config folder.</summary>
     public const string InstrumentTable = "musical_vesta.csv";
+
+    /// <summary>The first clip of every instrument's set, which answers a note name the set lacks: middle C.</summary>
+    public const string FallbackNote = "c1";
 
     /// <summary>Folder of the recorded tracks among the built-in resources.</summary>
     public const string MusicFolder = "Music";
@@ -38,16 +42,16 @@ public static class SoundBuild
     public static string MusicDirectory(ContentPaths paths) => Path.Combine(paths.CacheRoot, ContentFolder.ResourcesFolderName, MusicFolder);
 
     /// <summary>
-    /// Brings every sound package and track up to date. <paramref name="progress"/>, when given, hears one
+    /// Brings every sound package and track up to date. Every clip to be made is one job, and all jobs of all
+    /// packages share the machine's cores, the slowest first. <paramref name="progress"/>, when given, hears one
     /// line per package made.
     /// </summary>
     public static SoundBuildResult EnsureBuilt(ContentPaths paths, bool force = false, Action<string>? progress = null)
     {
         var watch = Stopwatch.StartNew();
         var errors = new List<string>();
-        var built = new List<string>();
         var upToDate = new List<string>();
-        int clips = 0;
+        var plan = new List<PackagePlan>();
 
         var recipes = RecipeReader.ReadAll(paths, errors);
         var byName = recipes.ToDictionary(r => r.Name, StringComparer.Ordinal);
@@ -65,14 +69,9 @@ public static class SoundBuild
             var stamp = Stamp("instrument", recipe.SourceText, ModelStamp(recipe), string.Join(",", NoteNames.All));
             var dir = PackageDirectory(paths, recipe.PackageName);
             if (!force && IsCurrent(Path.Combine(dir, StampFile), stamp))
-            {
                 upToDate.Add(recipe.PackageName);
-                continue;
-            }
-            var started = watch.Elapsed;
-            clips += WriteInstrument(recipe, dir, stamp);
-            built.Add(recipe.PackageName);
-            progress?.Invoke($"{recipe.PackageName}: {NoteNames.All.Count} notes in {(watch.Elapsed - started).TotalSeconds:F1} s");
+            else
+                plan.Add(PlanInstrument(recipe, dir, stamp));
         }
 
         var notes = new NoteLibrary();
@@ -90,16 +89,9 @@ public static class SoundBuild
                     string.Join(",", instruments.Select(r => r.Name)));
                 var dir = PackageDirectory(paths, InterfaceSoundSet.Name);
                 if (!force && IsCurrent(Path.Combine(dir, StampFile), stamp))
-                {
                     upToDate.Add(InterfaceSoundSet.Name);
-                }
                 else
-                {
-                    var started = watch.Elapsed;
-                    clips += WriteInterfaceSet(set, byName, instruments, notes, dir, stamp);
-                    built.Add(InterfaceSoundSet.Name);
-                    progress?.Invoke($"{InterfaceSoundSet.Name}: {set.Effects.Count} effects and {instruments.Count} previews in {(watch.Elapsed - started).TotalSeconds:F1} s");
-                }
+                    plan.Add(PlanInterfaceSet(set, byName, instruments, notes, dir, stamp));
             }
             catch (FormatException e)
             {
@@ -107,7 +99,39 @@ public static class SoundBuild
             }
         }
 
-        clips += BuildTracks(paths, byName, notes, force, errors, built, upToDate, progress, watch);
+        plan.AddRange(PlanTracks(paths, byName, notes, force, errors, upToDate));
+
+        // Run every job of every package together, the longest first so that none is left alone at the end.
+        var jobs = plan.SelectMany(p => p.Jobs.Select(j => (Package: p, j.Cost, j.Run))).OrderByDescending(j => j.Cost).ToList();
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
+        {
+            if (job.Package.Failed != null)
+                return;
+            try
+            {
+                job.Run();
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                job.Package.Failed ??= $"{job.Package.Name}: {e.Message}";
+            }
+        });
+
+        var built = new List<string>();
+        int clips = 0;
+        foreach (var package in plan)
+        {
+            if (package.Failed != null)
+            {
+                errors.Add(package.Failed);
+                package.Abandon?.Invoke();
+                continue;
+            }
+            package.Commit();
+            built.Add(package.Name);
+            clips += package.Jobs.Count;
+            progress?.Invoke($"{package.Name}: {package.Jobs.Count} {(package.Jobs.Count == 1 ? "clip" : "clips")}");
+        }
         return new SoundBuildResult(built, upToDate, errors, clips, watch.Elapsed);
     }
 
@@ -134,64 +158,69 @@ public static class SoundBuild
             .ToList();
     }
 
-    private static int WriteInstrument(InstrumentRecipe recipe, string dir, string stamp)
+    private static PackagePlan PlanInstrument(InstrumentRecipe recipe, string dir, string stamp)
     {
         var staging = Staging(dir);
         var names = NoteNames.All;
         var figures = new string[names.Count];
-        Parallel.For(0, names.Count, i =>
+        double weight = SynthModel.Find(recipe.Model)?.Cost ?? 1;
+        var jobs = names.Select((name, i) => new Job(recipe.LengthOf(NoteNames.ToMidi(name)!.Value) * weight, () =>
         {
-            int midi = NoteNames.ToMidi(names[i])!.Value;
+            int midi = NoteNames.ToMidi(name)!.Value;
             var clip = NoteLibrary.Render(recipe, midi, recipe.Velocity);
-            WavFile.Write(Path.Combine(staging, names[i] + ".wav"), clip.Samples, 1, Synthesis.SampleRate);
-            figures[i] = string.Join('\t', names[i], midi.ToString(CultureInfo.InvariantCulture), F(clip.Seconds), F(clip.Loudness),
+            WavFile.Write(Path.Combine(staging, name + ".wav"), clip.Samples, 1, Synthesis.SampleRate);
+            figures[i] = string.Join('\t', name, midi.ToString(CultureInfo.InvariantCulture), F(clip.Seconds), F(clip.Loudness),
                 F(Loudness.Opening(clip.Samples, 1)), F(Synthesis.GainToDb(clip.Peak)), clip.PeakLimited ? "peak" : "");
-        });
-        WriteSampleSet(staging, recipe.Name, names);
-        File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
-            "note\tmidi\tseconds\tloudness_lufs\topening300_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
-        Commit(staging, dir, stamp);
-        return names.Count;
+        })).ToList();
+        return new PackagePlan(recipe.PackageName, jobs, () =>
+        {
+            // Middle C first: a name the set lacks answers with the first clip, and that should be a friendly one.
+            WriteSampleSet(staging, recipe.Name, [FallbackNote, .. names.Where(n => n != FallbackNote)]);
+            File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
+                "note\tmidi\tseconds\tloudness_lufs\topening300_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
+            Commit(staging, dir, stamp);
+        }, () => Directory.Delete(staging, recursive: true));
     }
 
-    private static int WriteInterfaceSet(InterfaceSoundSet set, IReadOnlyDictionary<string, InstrumentRecipe> byName,
+    private static PackagePlan PlanInterfaceSet(InterfaceSoundSet set, IReadOnlyDictionary<string, InstrumentRecipe> byName,
         IReadOnlyList<InstrumentRecipe> instruments, NoteLibrary notes, string dir, string stamp)
     {
         var staging = Staging(dir);
-        var jobs = set.Effects.Select(e => (Name: e.Name, Make: (Func<FinishedClip>)(() => InterfaceSoundRenderer.Effect(e, byName, notes))))
-            .Concat(instruments.Select(r => (Name: r.Name, Make: (Func<FinishedClip>)(() => InterfaceSoundRenderer.Preview(r, set, notes)))))
+        var clips = set.Effects.Select(e => (Name: e.Name, Cost: e.Length * 2, Make: (Func<FinishedClip>)(() => InterfaceSoundRenderer.Effect(e, byName, notes))))
+            .Concat(instruments.Select(r => (Name: r.Name, Cost: set.PreviewLength * 3, Make: (Func<FinishedClip>)(() => InterfaceSoundRenderer.Preview(r, set, notes)))))
             .ToList();
-        var figures = new string[jobs.Count];
-        Parallel.For(0, jobs.Count, i =>
+        var figures = new string[clips.Count];
+        var jobs = clips.Select((c, i) => new Job(c.Cost, () =>
         {
-            var clip = jobs[i].Make();
-            WavFile.Write(Path.Combine(staging, jobs[i].Name + ".wav"), clip.Samples, 2, Synthesis.SampleRate);
-            figures[i] = string.Join('\t', jobs[i].Name, F(clip.Samples.Length / 2.0 / Synthesis.SampleRate), F(clip.Loudness),
+            var clip = c.Make();
+            WavFile.Write(Path.Combine(staging, c.Name + ".wav"), clip.Samples, 2, Synthesis.SampleRate);
+            figures[i] = string.Join('\t', c.Name, F(clip.Samples.Length / 2.0 / Synthesis.SampleRate), F(clip.Loudness),
                 F(Synthesis.GainToDb(clip.Peak)), clip.PeakLimited ? "peak" : "");
-        });
-        // The common click first: a name the set lacks answers with the first clip.
-        var order = jobs.Select(j => j.Name).OrderBy(n => n == "bonus_gold" ? 0 : 1).ToList();
-        WriteSampleSet(staging, InterfaceSoundSet.Name, order);
-        File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
-            "clip\tseconds\tloudness_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
-        Commit(staging, dir, stamp);
-        return jobs.Count;
+        })).ToList();
+        return new PackagePlan(InterfaceSoundSet.Name, jobs, () =>
+        {
+            // The common click first: a name the set lacks answers with the first clip.
+            var order = clips.Select(j => j.Name).OrderBy(n => n == "bonus_gold" ? 0 : 1).ToList();
+            WriteSampleSet(staging, InterfaceSoundSet.Name, order);
+            File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
+                "clip\tseconds\tloudness_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
+            Commit(staging, dir, stamp);
+        }, () => Directory.Delete(staging, recursive: true));
     }
 
-    private static int BuildTracks(ContentPaths paths, IReadOnlyDictionary<string, InstrumentRecipe> byName, NoteLibrary notes, bool force,
-        List<string> errors, List<string> built, List<string> upToDate, Action<string>? progress, Stopwatch watch)
+    private static List<PackagePlan> PlanTracks(ContentPaths paths, IReadOnlyDictionary<string, InstrumentRecipe> byName, NoteLibrary notes,
+        bool force, List<string> errors, List<string> upToDate)
     {
+        var plans = new List<PackagePlan>();
         var songs = TrackSongs(paths);
         if (songs.Count == 0)
-            return 0;
+            return plans;
         if (!byName.TryGetValue(TrackRenderer.Instrument, out var piano))
         {
             errors.Add($"the recorded tracks are played on \"{TrackRenderer.Instrument}\", which has no recipe");
-            return 0;
+            return plans;
         }
         var dir = MusicDirectory(paths);
-        Directory.CreateDirectory(dir);
-        IReadOnlyList<ChartCompileResult>? charts = null;
         var pending = new List<(string Name, int Bpm, string Stamp)>();
         foreach (var (name, bpm) in songs)
         {
@@ -208,33 +237,44 @@ public static class SoundBuild
                 pending.Add((name, bpm, stamp));
         }
         if (pending.Count == 0)
-            return 0;
-        charts = ChartBundle.CompileAll(paths);
-        int written = 0;
-        var lockObject = new object();
-        Parallel.ForEach(pending, job =>
+            return plans;
+        Directory.CreateDirectory(dir);
+        var charts = ChartBundle.CompileAll(paths);
+        foreach (var (name, bpm, stamp) in pending)
         {
-            var chart = charts.FirstOrDefault(c => c.Info.Name == job.Name)?.Chart;
+            var chart = charts.FirstOrDefault(c => c.Info.Name == name)?.Chart;
             if (chart == null)
             {
-                lock (lockObject)
-                    errors.Add($"track-mode song \"{job.Name}\": its chart does not compile, so it has no track");
-                return;
+                errors.Add($"track-mode song \"{name}\": its chart does not compile, so it has no track");
+                continue;
             }
-            var started = watch.Elapsed;
-            var track = TrackRenderer.Render(chart.sm, job.Bpm, piano, notes);
-            var target = Path.Combine(dir, job.Name + ".wav");
-            WavFile.Write(target + ".tmp", track, 2, Synthesis.SampleRate);
-            File.Move(target + ".tmp", target, overwrite: true);
-            File.WriteAllText(Path.Combine(dir, "." + job.Name + StampFile), job.Stamp);
-            lock (lockObject)
+            var target = Path.Combine(dir, name + ".wav");
+            var job = new Job(1000 + ChartTimeline.Duration(chart.sm, bpm), () =>
+                WavFile.Write(target + ".tmp", TrackRenderer.Render(chart.sm, bpm, piano, notes), 2, Synthesis.SampleRate));
+            plans.Add(new PackagePlan(MusicFolder + "/" + name, [job], () =>
             {
-                built.Add(MusicFolder + "/" + job.Name);
-                written++;
-                progress?.Invoke($"{MusicFolder}/{job.Name}: {track.Length / 2.0 / Synthesis.SampleRate:F1} s of track in {(watch.Elapsed - started).TotalSeconds:F1} s");
-            }
-        });
-        return written;
+                File.Move(target + ".tmp", target, overwrite: true);
+                File.WriteAllText(Path.Combine(dir, "." + name + StampFile), stamp);
+            }, () => File.Delete(target + ".tmp")));
+        }
+        return plans;
+    }
+
+    /// <summary>One clip to make: its rough cost (for the order) and the work.</summary>
+    private sealed record Job(double Cost, Action Run);
+
+    /// <summary>A package (or a track) to make: its jobs, then what finishes it, or what clears up after a failed job.</summary>
+    private sealed class PackagePlan(string name, IReadOnlyList<Job> jobs, Action commit, Action? abandon)
+    {
+        public string Name { get; } = name;
+
+        public IReadOnlyList<Job> Jobs { get; } = jobs;
+
+        public Action Commit { get; } = commit;
+
+        public Action? Abandon { get; } = abandon;
+
+        public string? Failed { get; set; }
     }
 
     /// <summary>The sample-set description: the set's name, its volume and its clip names in order.</summary>

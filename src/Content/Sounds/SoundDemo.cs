@@ -7,7 +7,8 @@ namespace Quorvelix.Content.Sounds;
 
 /// <summary>
 /// Listening material made from the built packages, as the game would play them (dry, mono clips on both
-/// sides, no limiter): a two-octave scale, a chord progression and a sweep over all 88 keys per instrument,
+/// sides, no limiter): a two-octave scale, a chord progression, a song of the charts and a sweep over all 88
+/// keys per instrument,
 /// and every interface sound in a row. Also measures every clip for the things that spoil a sample set:
 /// clicks at the start or end, an offset, uneven loudness.
 /// </summary>
@@ -28,6 +29,8 @@ public static class SoundDemo
         var names = SoundBuild.InstrumentNames(paths) ?? recipes.Keys.ToList();
         lines.Add("instrument          notes  loud min..max (spread)  open300 spread  peak max  0.25ms/pk  last5ms/pk  |DC|   length");
         var allLoudness = new List<double>();
+        var songLines = new List<string>();
+        var song = ChartBundle.CompileAll(paths).FirstOrDefault(c => c.Info.Name == "MinuetInG") ?? ChartBundle.CompileAll(paths).FirstOrDefault();
         foreach (var name in names)
         {
             if (!recipes.TryGetValue(name, out var recipe))
@@ -61,6 +64,22 @@ public static class SoundDemo
             }
             Write(outDir, $"chords-{Slug(recipe.PackageName)}.wav", chords.Finish(0.3));
 
+            if (song?.Chart is { } chart)
+            {
+                // The song as a player would hear it in note mode: every strike at full level, as the note player plays it.
+                var played = new StereoMix(ChartTimeline.Duration(chart.sm, song.Info.Bpm) + 4);
+                foreach (var strike in TrackRenderer.Strikes(chart.sm, song.Info.Bpm))
+                {
+                    foreach (var key in strike.Keys)
+                        played.Add(samples[key], strike.Time, 1, 0, strike.Hold, recipe.Release);
+                }
+                var mix = played.Finish(0.5);
+                songLines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{song.Info.Name} on {name,-18} integrated {Loudness.Integrated(mix, 2):F2} LUFS, peak {Synthesis.GainToDb(Loudness.Peak(mix)):F1} dBFS, " +
+                    $"{mix.Count(v => Math.Abs(v) > 1) / 2} samples over full scale"));
+                Write(outDir, $"song-{Slug(recipe.PackageName)}.wav", mix);
+            }
+
             var sweep = new StereoMix(26);
             int step = 0;
             foreach (var key in samples.Keys.Order())
@@ -70,6 +89,8 @@ public static class SoundDemo
         if (allLoudness.Count > 0)
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"all instruments: loudness {allLoudness.Min():F2}..{allLoudness.Max():F2} LUFS, spread {allLoudness.Max() - allLoudness.Min():F2} dB"));
+
+        lines.AddRange(songLines);
 
         var audioDir = SoundBuild.PackageDirectory(paths, InterfaceSoundSet.Name);
         if (Directory.Exists(audioDir))

@@ -15,6 +15,9 @@ internal abstract class SynthModel
     /// <summary>Every tone setting of the model with its default value.</summary>
     public abstract IReadOnlyDictionary<string, double> Defaults { get; }
 
+    /// <summary>Rough time a second of the model's sound takes to make, against the cheapest: orders the build's jobs.</summary>
+    public virtual double Cost => 1;
+
     /// <summary>Length of the opening fade-in in seconds: short for hammers and plectra, none needed for a bow.</summary>
     public virtual double AttackSeconds => 0.0015;
 

@@ -12,6 +12,8 @@ internal sealed class TineModel : SynthModel
 
     public override int Version => 2;
 
+    public override double Cost => 0.5;
+
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
         ["decayLow"] = 1.8,

@@ -1,6 +1,6 @@
 namespace Quorvelix.Game.Platform;
 
-/// <summary>The steps of a rewarded video, as reported to the screen that asked for it.</summary>
+/// <summary>The steps of a rewarded video, reported one per frame to the screen that asked for it.</summary>
 public enum AdsStep
 {
     Null = 0,
@@ -11,7 +11,7 @@ public enum AdsStep
     /// <summary>Loading the video failed.</summary>
     RewardLoadFail = 2,
 
-    /// <summary>A video is loaded.</summary>
+    /// <summary>A video is loaded: ask again to show it.</summary>
     RewardLoadSucess = 3,
 
     /// <summary>The video started playing.</summary>
@@ -20,6 +20,6 @@ public enum AdsStep
     /// <summary>The video was closed.</summary>
     RewardClosed = 5,
 
-    /// <summary>The user earned the reward.</summary>
+    /// <summary>The player earned the reward.</summary>
     RewardSucess = 6,
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
@@ -10,307 +9,324 @@ using Quorvelix.Game.Frame;
 namespace Quorvelix.Game.Play;
 
 /// <summary>
-/// A row of digit images showing a number: the score display of the play screen (<see cref="Pop(int)"/>), and the
-/// +N that rises from a completed long tile (<see cref="Pop(Node, Vector3, int)"/>, pool key "PopTexImg").
+/// A row of digit images showing a number: the play screen's score display (<see cref="Pop(int)"/>) and the +N
+/// numbers that rise from long tiles (<see cref="Pop(Node, Vector3, int)"/>, pooled under <see cref="PoolKey"/>).
+/// Digits come from the atlas "SongPlay"; a digit the atlas lacks is drawn by the label beside its image.
+/// Showing a number allocates nothing once the digit sprites are resolved.
 /// </summary>
-/// <remarks>
-/// Both animations are counted here frame by frame in game time rather than made of tweens: they run on every
-/// score change, and a run must not allocate per note. A digit whose sprite is missing from the atlas shows its
-/// character in a text label instead.
-/// </remarks>
 public class PopNumber : Component
 {
-    /// <summary>Digit characters and their index in the sprite names.</summary>
-    public const string Characters = "0123456789+";
+    /// <summary>Pool key of the +N pop-up.</summary>
+    public const string PoolKey = "PopTexImg";
 
     public const string AtlasName = "SongPlay";
 
+    /// <summary>The characters a number is drawn with, in sprite-name order.</summary>
+    public const string Characters = "0123456789+";
+
+    /// <summary>Space between two digits of the score display, in canvas units.</summary>
+    public const int ScoreSpacing = 42;
+
+    /// <summary>Space between two characters of a +N pop-up.</summary>
+    public const int PopSpacing = 34;
+
+    private static readonly string[] CharTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "+"];
+
+    /// <summary>Number of characters shown.</summary>
     public int cnt;
+
+    /// <summary>The character being placed last.</summary>
     public char ch;
-    public string val = "";
+
+    /// <summary>Layout of the characters: character i sits at x = (i − <see cref="mid"/>) × <see cref="dis"/>.</summary>
     public float mid;
+
     public int dis;
 
-    /// <summary>Which sprite set: "fraction_" (the score) or "fraction_key_" (the +N).</summary>
+    /// <summary>Which sprite set: "fraction_" (the score) or "fraction_key_" (the hold numbers).</summary>
     public bool normal = true;
 
+    /// <summary>The atlas "SongPlay", once found.</summary>
     public SpriteAtlas? spa;
-
-    /// <summary>The running animation; none (animations are counted by the component).</summary>
-    public Sequence? seq;
 
     public Node? tran;
     public CanvasGroup? cg;
+
+    /// <summary>The digit images, in order (set in the template).</summary>
     public List<Image> numImageList = new();
+
+    /// <summary>The digit images' group alphas, in order.</summary>
     public List<CanvasGroup> numImageCgList = new();
+
+    /// <summary>One label per digit image, drawing the character while the atlas has no sprite for it.</summary>
+    public List<Label> numLabelList = new();
+
+    /// <summary>Character → sprite name.</summary>
     public Dictionary<char, string> valDic = new();
 
-    /// <summary>The character each digit image shows; empty when none.</summary>
-    public string[] numArray = [];
+    /// <summary>The character each digit image shows; empty when parked.</summary>
+    public string[] numArray = ["", "", "", ""];
 
+    /// <summary>Parented already (the +N pop-up).</summary>
     public bool _havebind;
+
+    /// <summary>Sprite names built.</summary>
     public bool _init;
 
-    /// <summary>Fallback glyphs, one per digit image, used while a digit sprite is missing.</summary>
-    public List<Label?> glyphList = new();
+    internal PopClock seq;
 
+    private readonly char[] _chars = new char[12];
     private readonly Dictionary<char, Sprite?> _sprites = new();
-    private static readonly string[] s_chars = BuildChars();
-    private static readonly string[] s_plus = BuildPlus();
+    private bool _isPopUp;
+    private Vector3 _origin;
+    private int _placedCount = -1;
 
-    // The score pulse: scale to 1.3 and back, twice, over 0.18 s each way.
-    private float _pulseTime = -1;
-    private const float PulseHalf = 0.18f;
+    /// <summary>The text shown.</summary>
+    public string val => new(_chars, 0, cnt);
 
-    // The +N pop-up's timeline.
-    private float _riseTime = -1;
-    private Vector3 _risePos;
-
-    private static string[] BuildChars()
-    {
-        var chars = new string[128];
-        foreach (var c in Characters)
-            chars[c] = c.ToString();
-        return chars;
-    }
-
-    private static string[] BuildPlus()
-    {
-        var texts = new string[512];
-        for (int i = 0; i < texts.Length; i++)
-            texts[i] = "+" + i.ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
+    /// <summary>Whether the +N animation or the score pulse is running.</summary>
+    public bool IsAnimating => seq.Running;
 
     protected override void Awake()
     {
-        tran = Node;
-        cg ??= GetComponent<CanvasGroup>();
-        if (numArray.Length != numImageList.Count)
-            numArray = new string[numImageList.Count];
-        for (int i = 0; i < numArray.Length; i++)
-            numArray[i] ??= "";
+        tran ??= Node;
+        cg ??= Node.GetComponent<CanvasGroup>();
     }
 
-    /// <summary>Builds the character → sprite-name map and parks every digit.</summary>
-    public void Init()
+    /// <summary>Builds the sprite names once and looks for the atlas (again, if it was missing), then parks every
+    /// digit image.</summary>
+    public void Init() => Init(retryAtlas: true);
+
+    private void Init(bool retryAtlas)
     {
         if (!_init)
         {
             _init = true;
-            spa = SpriteAtlasRegistry.Current.Get(AtlasName);
+            valDic.Clear();
             string prefix = normal ? "fraction_" : "fraction_key_";
             for (int k = 0; k < Characters.Length; k++)
             {
-                char c = Characters[k];
-                string name = prefix + (k > 0 ? "0" : "") + k.ToString(CultureInfo.InvariantCulture);
-                if (!normal && c == '+')
+                string name = prefix + (k > 0 ? "0" : "") + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (!normal && Characters[k] == '+')
                     name = "fraction_key_10";
-                valDic[c] = name;
-                _sprites[c] = spa?.GetSprite(name);
+                valDic[Characters[k]] = name;
             }
+            retryAtlas = true;
         }
-        if (numArray.Length != numImageList.Count)
-            numArray = new string[numImageList.Count];
-        var park = new Vector3(Screen.ReferenceWidth, 0, 0);
-        for (int i = 0; i < numImageList.Count; i++)
+        if (spa == null && retryAtlas)
         {
-            numImageList[i].Node.LocalPosition = park;
-            numArray[i] = "";
+            spa = SpriteAtlasRegistry.Current.Get(AtlasName);
+            if (spa != null)
+                _sprites.Clear();
         }
+        if (numArray.Length < numImageList.Count)
+            numArray = Enumerable.Repeat("", numImageList.Count).ToArray();
+        for (int i = 0; i < numImageList.Count; i++)
+            ParkDigit(i);
+        _placedCount = -1;
     }
 
-    /// <summary>Shows the score <paramref name="_val"/> with a short pulse; 0 or less resets the display first.</summary>
+    /// <summary>
+    /// The score display: shows <paramref name="_val"/> with a short pulse. Zero or less resets the display first.
+    /// Digits that did not change keep their image; when the number of digits changes every digit is placed again.
+    /// </summary>
     public void Pop(int _val)
     {
+        _isPopUp = false;
         if (_val <= 0 || !_init)
             Init();
-        _pulseTime = 0;
+        seq.Start();
         Node.LocalScale = Vector3.One;
-        val = SongManager.ScoreText(Math.Max(0, _val));
-        cnt = val.Length;
-        Layout(cnt, 42, out mid, out dis);
-        for (int i = 0; i < numImageList.Count; i++)
+
+        cnt = WriteNumber(_val, plus: false);
+        LayoutFor(cnt, ScoreSpacing);
+        bool replace = cnt != _placedCount;
+        int shown = Math.Min(cnt, numImageList.Count);
+        for (int i = 0; i < shown; i++)
         {
-            if (i >= cnt)
-            {
-                if (numArray[i].Length != 0)
-                {
-                    numImageList[i].Node.LocalPosition = new Vector3(Screen.ReferenceWidth, 0, 0);
-                    numArray[i] = "";
-                }
+            ch = _chars[i];
+            string text = CharText(ch);
+            if (!replace && ReferenceEquals(numArray[i], text))
                 continue;
-            }
-            ch = val[i];
-            var text = s_chars[ch];
-            if (ReferenceEquals(numArray[i], text))
-                continue;
-            numArray[i] = text;
             ShowDigit(i, ch);
-            numImageList[i].Node.LocalPosition = new Vector3((i - mid) * dis, 0, 0);
+            numArray[i] = text;
         }
+        _placedCount = cnt;
     }
 
-    /// <summary>The +N pop-up: rises from <paramref name="_pos"/> under <paramref name="parent"/>, fades and goes back to the pool.</summary>
+    /// <summary>The +N pop-up: rises from <paramref name="_pos"/> (local to <paramref name="parent"/>), holds, fades and
+    /// gives itself back to the pool.</summary>
     public void Pop(Node? parent, Vector3 _pos, int _core)
     {
-        Init();
+        _isPopUp = true;
+        Init(retryAtlas: false);
         if (!_havebind && parent != null)
         {
             MyTools.BindChild(parent, Node);
             _havebind = true;
         }
+        _origin = _pos;
         Node.LocalPosition = _pos;
-        Node.LocalScale = new Vector3(0.2f, 0.2f, 1);
+        Node.LocalScale = new Vector3(0.2f);
         if (cg != null)
             cg.Alpha = 0;
-        _risePos = _pos;
-        _riseTime = 0;
-        val = _core >= 0 && _core < s_plus.Length ? s_plus[_core] : "+" + _core.ToString(CultureInfo.InvariantCulture);
-        cnt = val.Length;
-        Layout(cnt, 34, out mid, out dis);
-        var park = new Vector3(Screen.ReferenceWidth, 0, 0);
+        seq.Start();
+
+        cnt = WriteNumber(_core, plus: true);
+        LayoutFor(cnt, PopSpacing);
         for (int i = 0; i < numImageList.Count; i++)
         {
             if (i < cnt)
             {
-                ch = val[i];
-                numArray[i] = s_chars[ch];
-                ShowDigit(i, ch);
+                ch = _chars[i];
                 if (i < numImageCgList.Count)
                     numImageCgList[i].Alpha = 1;
-                numImageList[i].Node.LocalPosition = new Vector3((i - mid) * dis, 0, 0);
+                ShowDigit(i, ch);
+                numArray[i] = CharText(ch);
             }
             else
             {
                 if (i < numImageCgList.Count)
                     numImageCgList[i].Alpha = 0;
-                numImageList[i].Node.LocalPosition = park;
-                numArray[i] = "";
+                ParkDigit(i);
             }
         }
     }
 
-    /// <summary>Characters centred on the node, <paramref name="spacing"/> apart (two to four characters as the score
-    /// display was drawn for; longer numbers keep the same spacing).</summary>
-    private static void Layout(int count, int spacing, out float mid, out int dis)
-    {
-        if (count < 2)
-        {
-            mid = 0;
-            dis = 0;
-            return;
-        }
-        mid = (count - 1) * 0.5f;
-        dis = spacing;
-    }
-
-    private void ShowDigit(int i, char c)
-    {
-        var image = numImageList[i];
-        _sprites.TryGetValue(c, out var sprite);
-        image.Sprite = sprite;
-        if (sprite != null)
-        {
-            image.Color = Color.White;
-            image.SetNativeSize();
-        }
-        var glyph = i < glyphList.Count ? glyphList[i] : null;
-        if (glyph == null)
-            return;
-        if (sprite != null)
-        {
-            glyph.Text = "";
-            return;
-        }
-        image.Color = new Color(1, 1, 1, 0);
-        glyph.Text = s_chars[c];
-    }
-
-    /// <summary>Back to the pool ("PopTexImg").</summary>
+    /// <summary>The +N pop-up is over: park it and give it back to the pool.</summary>
     public void CompleteAction()
     {
-        _riseTime = -1;
+        seq.Stop();
+        Node.LocalPosition = new Vector3(ParkX, 0, 0);
+        Node.LocalScale = Vector3.One;
         if (cg != null)
             cg.Alpha = 0;
-        SongManager.instance?.MoveToOtherPlace(Node, cg);
-        GameObjPool.Instance.Store(SongManager.PopTexImgPath, Node);
+        GameObjPool.Instance.Store(PoolKey, Node);
     }
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
-        if (_pulseTime >= 0)
+        if (!seq.Running)
+            return;
+        seq.Advance(Time.DeltaTime);
+        if (!_isPopUp)
         {
-            _pulseTime += dt;
-            float loop = _pulseTime / PulseHalf;
-            if (loop >= 4)
+            // Scale to 1.3 over 0.18 s and back, then 1.
+            float s = seq.Pulse(1.3f, 0.18f, 2, Ease.OutQuad);
+            Node.LocalScale = new Vector3(s, s, 1);
+            if (seq.Time >= 0.36f)
             {
-                _pulseTime = -1;
+                seq.Stop();
                 Node.LocalScale = Vector3.One;
             }
-            else
-            {
-                float phase = loop % 2;
-                float t = phase <= 1 ? phase : 2 - phase;
-                float e = Easing.Evaluate(Ease.OutQuad, t);
-                float s = 1 + 0.3f * e;
-                Node.LocalScale = new Vector3(s, s, 1);
-            }
+            return;
         }
-        if (_riseTime >= 0)
-        {
-            _riseTime += dt;
-            StepRise(_riseTime);
-        }
-    }
 
-    private void StepRise(float t)
-    {
-        float alpha;
-        float scale;
-        float y;
-        if (t < 0.2f)
+        // In 0.2 s: fade in, scale 0.2 → 1 (out-back), rise 100 (linear); hold 0.1 s; down to +70 in 0.12 s; hold
+        // 0.1 s; fade out with scale to 0.2 in 0.2 s; back to the pool.
+        float t = seq.Time;
+        float alpha, scale, y;
+        if (t < 0.52f)
         {
-            float k = t / 0.2f;
-            alpha = k;
-            scale = 0.2f + 0.8f * Easing.Evaluate(Ease.OutBack, k);
-            y = _risePos.Y + 100 * k;
-        }
-        else if (t < 0.3f)
-        {
-            alpha = 1;
-            scale = 1;
-            y = _risePos.Y + 100;
-        }
-        else if (t < 0.42f)
-        {
-            float k = (t - 0.3f) / 0.12f;
-            alpha = 1;
-            scale = 1;
-            y = _risePos.Y + 100 - 30 * Easing.Evaluate(Ease.OutQuad, k);
-        }
-        else if (t < 0.52f)
-        {
-            alpha = 1;
-            scale = 1;
-            y = _risePos.Y + 70;
-        }
-        else if (t < 0.72f)
-        {
-            float k = (t - 0.52f) / 0.2f;
-            alpha = 1 - k;
-            scale = 1 - 0.8f * k;
-            y = _risePos.Y + 70;
+            alpha = seq.Step(0, 0.2f, Ease.OutQuad);
+            scale = PopClock.Lerp(0.2f, 1f, seq.Step(0, 0.2f, Ease.OutBack));
+            y = PopClock.Lerp(0, 100, seq.Step(0, 0.2f, Ease.Linear));
+            y = PopClock.Lerp(y, 70, seq.Step(0.3f, 0.12f, Ease.OutQuad));
         }
         else
         {
-            CompleteAction();
-            return;
+            float p = seq.Step(0.52f, 0.2f, Ease.OutQuad);
+            alpha = 1 - p;
+            scale = PopClock.Lerp(1f, 0.2f, p);
+            y = 70;
         }
         if (cg != null)
             cg.Alpha = alpha;
         Node.LocalScale = new Vector3(scale, scale, 1);
-        Node.LocalPosition = new Vector3(_risePos.X, y, _risePos.Z);
+        Node.LocalPosition = new Vector3(_origin.X, _origin.Y + y, _origin.Z);
+        if (t >= 0.72f)
+            CompleteAction();
+    }
+
+    private static float ParkX => GlobalManager.Instance.canvasValue.X > 0 ? GlobalManager.Instance.canvasValue.X : Screen.ReferenceWidth;
+
+    private static string CharText(char c) => c == '+' ? CharTexts[10] : CharTexts[c - '0'];
+
+    /// <summary>Two, three or four characters centre on 0.5, 1 and 1.5 digit places; longer numbers go on the same
+    /// way; a single character stands at 0.</summary>
+    private void LayoutFor(int count, int spacing)
+    {
+        if (count >= 2)
+        {
+            mid = (count - 1) * 0.5f;
+            dis = spacing;
+        }
+        else
+        {
+            mid = 0;
+            dis = 0;
+        }
+    }
+
+    /// <summary>Writes the decimal digits of <paramref name="value"/> (after a "+" when asked) into the character
+    /// buffer and returns their count.</summary>
+    private int WriteNumber(int value, bool plus)
+    {
+        int n = 0;
+        if (plus)
+            _chars[n++] = '+';
+        if (value < 0)
+            value = 0;
+        int start = n;
+        do
+        {
+            _chars[n++] = (char)('0' + value % 10);
+            value /= 10;
+        } while (value > 0 && n < _chars.Length);
+        Array.Reverse(_chars, start, n - start);
+        return n;
+    }
+
+    private void ShowDigit(int i, char c)
+    {
+        if (i >= numImageList.Count)
+            return;
+        var image = numImageList[i];
+        var sprite = SpriteFor(c);
+        var label = i < numLabelList.Count ? numLabelList[i] : null;
+        if (sprite != null)
+        {
+            image.Sprite = sprite;
+            image.Enabled = true;
+            image.Node.SizeDelta = new Vector2(sprite.Width, sprite.Height);
+            if (label != null)
+                label.Enabled = false;
+        }
+        else
+        {
+            image.Enabled = false;
+            if (label != null)
+            {
+                label.Text = CharText(c);
+                label.Enabled = true;
+            }
+        }
+        image.Node.LocalPosition = new Vector3((i - mid) * dis, 0, 0);
+    }
+
+    private void ParkDigit(int i)
+    {
+        numImageList[i].Node.LocalPosition = new Vector3(ParkX, 0, 0);
+        if (i < numArray.Length)
+            numArray[i] = "";
+    }
+
+    private Sprite? SpriteFor(char c)
+    {
+        if (_sprites.TryGetValue(c, out var sprite))
+            return sprite;
+        sprite = spa != null && valDic.TryGetValue(c, out var name) ? spa.GetSprite(name) : null;
+        _sprites[c] = sprite;
+        return sprite;
     }
 }

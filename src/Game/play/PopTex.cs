@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Tweening;
@@ -7,9 +6,12 @@ using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Play;
 
-/// <summary>A +N in text that rises and fades (pool key "PopTex"); play itself shows its numbers with <see cref="PopNumber"/>.</summary>
+/// <summary>The +N pop-up drawn as a text instead of digit images (pool key <see cref="PoolKey"/>). Play itself
+/// uses the digit form (<see cref="PopNumber"/>); this one is kept for screens that want a plain text.</summary>
 public class PopTex : Component
 {
+    public const string PoolKey = "PopTex";
+
     public int cnt;
     public char ch;
     public string val = "";
@@ -19,52 +21,73 @@ public class PopTex : Component
     public Node? tran;
     public Label? tex;
     public CanvasGroup? texCG;
-    public Sequence? seq;
 
-    private bool _bound;
+    internal PopClock seq;
 
-    protected override void Awake()
-    {
-        tran = Node;
-        tex ??= GetComponentInChildren<Label>(true);
-        texCG ??= GetComponent<CanvasGroup>();
-    }
+    private Vector3 _origin;
+    private bool _havebind;
 
+    public bool IsAnimating => seq.Running;
+
+    /// <summary>Rises from <paramref name="_pos"/> showing "+<paramref name="_core"/>", holds, fades and goes back to the pool.</summary>
     public void Pop(Node? parent, Vector3 _pos, int _core)
     {
-        if (!_bound && parent != null)
+        tran ??= Node;
+        if (!_havebind && parent != null)
         {
             MyTools.BindChild(parent, Node);
-            _bound = true;
+            _havebind = true;
         }
+        _origin = _pos;
         Node.LocalPosition = _pos;
-        Node.LocalScale = new Vector3(0.2f, 0.2f, 1);
-        val = "+" + _core.ToString(CultureInfo.InvariantCulture);
+        Node.LocalScale = new Vector3(0.2f);
+        if (texCG != null)
+            texCG.Alpha = 0;
+        val = "+" + _core.ToString(System.Globalization.CultureInfo.InvariantCulture);
         cnt = val.Length;
         if (tex != null)
             tex.Text = val;
-        if (texCG != null)
-            texCG.Alpha = 0;
-        seq?.Kill();
-        var s = Tween.Sequence();
-        if (texCG != null)
-            s.Append(texCG.TweenFade(1, 0.2f));
-        s.Join(Node.TweenScale(1, 0.2f).SetEase(Ease.OutBack));
-        s.Join(Node.TweenLocalMoveY(_pos.Y + 100, 0.2f).SetEase(Ease.Linear));
-        s.AppendInterval(0.1f);
-        s.Append(Node.TweenLocalMoveY(_pos.Y + 90, 0.1f));
-        s.AppendInterval(0.1f);
-        if (texCG != null)
-            s.Append(texCG.TweenFade(0, 0.2f));
-        s.Join(Node.TweenScale(0.2f, 0.2f));
-        s.OnComplete(CompleteAction);
-        seq = s;
+        seq.Start();
     }
 
     public void CompleteAction()
     {
-        seq = null;
-        SongManager.instance?.MoveToOtherPlace(Node, texCG);
-        GameObjPool.Instance.Store(SongManager.PopTexPath, Node);
+        seq.Stop();
+        Node.LocalPosition = new Vector3(GlobalManager.Instance.canvasValue.X > 0 ? GlobalManager.Instance.canvasValue.X : Screen.ReferenceWidth, 0, 0);
+        Node.LocalScale = Vector3.One;
+        if (texCG != null)
+            texCG.Alpha = 0;
+        GameObjPool.Instance.Store(PoolKey, Node);
+    }
+
+    protected override void Update()
+    {
+        if (!seq.Running)
+            return;
+        seq.Advance(Time.DeltaTime);
+        // In 0.2 s: fade in, scale to 1 (out-back), rise 100 (linear); hold 0.1 s; down to +90 in 0.1 s; hold 0.1 s;
+        // fade out with scale to 0.2 in 0.2 s.
+        float t = seq.Time;
+        float alpha, scale, y;
+        if (t < 0.5f)
+        {
+            alpha = seq.Step(0, 0.2f, Ease.OutQuad);
+            scale = PopClock.Lerp(0.2f, 1f, seq.Step(0, 0.2f, Ease.OutBack));
+            y = PopClock.Lerp(0, 100, seq.Step(0, 0.2f, Ease.Linear));
+            y = PopClock.Lerp(y, 90, seq.Step(0.3f, 0.1f, Ease.OutQuad));
+        }
+        else
+        {
+            float p = seq.Step(0.5f, 0.2f, Ease.OutQuad);
+            alpha = 1 - p;
+            scale = PopClock.Lerp(1f, 0.2f, p);
+            y = 90;
+        }
+        if (texCG != null)
+            texCG.Alpha = alpha;
+        Node.LocalScale = new Vector3(scale, scale, 1);
+        Node.LocalPosition = new Vector3(_origin.X, _origin.Y + y, _origin.Z);
+        if (t >= 0.7f)
+            CompleteAction();
     }
 }

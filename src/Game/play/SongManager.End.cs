@@ -6,27 +6,19 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
 
 // The stop of a run, the revive, the pause, the guide and the way out of play.
-public partial class SongManager
+public partial class SongManager : ISongPauseHost
 {
     /// <summary>The settlement screen's template path.</summary>
     public const string SettlementPath = UIManager.CommonUIPath + "UI_Settlement";
 
     /// <summary>A run with fewer points goes straight to the settlement.</summary>
     public const int ReviveMinScore = 50;
-
-    /// <summary>Seconds the resume count-down of track mode takes.</summary>
-    public const int ResumeCountdownSeconds = 3;
-
-    /// <summary>
-    /// Where leaving play goes (the back button before the first tap, Leave on the pause panel): the home scene
-    /// once the scene control exists; the scene set-up sets it.
-    /// </summary>
-    public static Action? LeavePlay { get; set; }
 
     private Routine? _delayGuide;
     private Routine? _restart;
@@ -94,10 +86,7 @@ public partial class SongManager
         if (GlobalManager.Instance.isGuided(1))
         {
             if (totalCore >= ReviveMinScore && rlv != null)
-            {
                 rlv.Refresh();
-                NavigationManager.Instance.SetLocalView(LocalView.Play, _reliveBack ??= ReliveBack);
-            }
             else
             {
                 DisplaySettlementView();
@@ -109,10 +98,6 @@ public partial class SongManager
         ImmediateGameOver();
     }
 
-    private Action? _reliveBack;
-
-    private void ReliveBack() => rlv?.BackAction(null);
-
     /// <summary>The revive was paid for: the tiles return to their phases and play waits for the next press.</summary>
     public void OnAgainAction()
     {
@@ -121,7 +106,6 @@ public partial class SongManager
         SongRuntimeManager.Instance.BroadCastContinueGame();
         mp3StartNoteIdx = -1;
         _waitingResume = true;
-        ArmPauseKey();
     }
 
     /// <summary>Leaves play for the settlement screen.</summary>
@@ -187,13 +171,17 @@ public partial class SongManager
         MusicCG.Alpha = 0;
     }
 
-    private void GoHome()
+    /// <summary>Back to the song list, through the screen swap.</summary>
+    private static void GoHome()
     {
         NavigationManager.Instance.Reset();
-        if (LeavePlay != null)
-            LeavePlay();
-        else
-            Log.Info("Play was left; there is no home scene to return to.");
+        var control = SceneControl.instance;
+        if (control == null || control.IsDestroyed)
+        {
+            Log.Info("Play was left; there is no scene control to go back to the song list.");
+            return;
+        }
+        control.TransiteScene(SceneControl.MainCity, false);
     }
 
     /// <summary>Starts the current song again from its first tile (the pause panel's Restart, and the hand-over
@@ -286,119 +274,62 @@ public partial class SongManager
     private bool _waitingResume;
     private float _pauseStartReal;
     private float _savedTimeScale = 1f;
-    private int _countdown;
-    private CustomTimer? _countdownTimer;
-    private Action? _pauseAction;
-
-    /// <summary>The pause panel.</summary>
-    public PauseView? pauseView;
 
     /// <summary>The run is paused: tiles, timers, chorus marks and the track stand still.</summary>
     public bool IsPaused => _paused;
 
-    /// <summary>Seconds left on the track-mode resume count-down; 0 when none runs.</summary>
-    public int ResumeCountdown => _countdown;
-
-    /// <summary>Whether a pause is possible now: during play, and while play waits for the press after a revive.</summary>
+    /// <summary>A pause makes sense during play, and while play waits for the press after a revive.</summary>
     public bool CanPause => !_paused && !isSongAutoDisplay && sc != null
         && (SPE == SongPhase.PLAYING || (SPE == SongPhase.OVER && _waitingResume));
 
-    /// <summary>The back key during play pauses the run.</summary>
-    private void ArmPauseKey()
-    {
-        if (isSongAutoDisplay)
-            return;
-        NavigationManager.Instance.SetLocalView(LocalView.Play, _pauseAction ??= PauseFromKey);
-    }
-
-    private void PauseFromKey()
-    {
-        if (!PauseAction())
-            ArmPauseKey();
-    }
-
-    /// <summary>Pauses the run and opens the pause panel; false when there is nothing to pause.</summary>
-    public bool PauseAction()
+    /// <summary>Freezes the run: the game clock stops, the track pauses, a hold ends as if the finger had been lifted.</summary>
+    public void PauseRun()
     {
         if (!CanPause)
-            return false;
+            return;
         _paused = true;
-        _countdown = 0;
         _pauseStartReal = Time.RealtimeSinceStartup;
-        // The hold ends at the pause, as if the finger had been lifted to pause.
         NotePlay.ReleaseHeldTiles();
         _savedTimeScale = Time.TimeScale > 0 ? Time.TimeScale : 1f;
         EngineRuntime.Current.Time.TimeScale = 0;
         if (SongRuntimeManager.Instance.Method_Mp3)
             AudioManager.Instance.PauseBgm();
-        pauseView?.Show(this);
-        return true;
     }
 
     /// <summary>
-    /// Resume from the pause panel: in note mode play waits for the next press, as after a revive; in track mode a
-    /// count-down of three seconds runs and the track goes on exactly where it paused.
+    /// Goes on after a pause. Note mode: play waits for the next press, as after a revive, with the start text on the
+    /// tile to press. Track mode (after the panel's count): the track goes on exactly where it paused.
     /// </summary>
-    public void ResumeAction()
+    public void ResumeRun()
     {
-        if (!_paused || _countdown > 0)
+        if (!_paused)
             return;
-        pauseView?.Hide();
-        if (SongRuntimeManager.Instance.Method_Mp3 && SPE == SongPhase.PLAYING)
-        {
-            _countdown = ResumeCountdownSeconds;
-            _countdownTimer ??= new CustomTimer(false);
-            _countdownTimer.SetTime(1, 60, true);
-            pauseView?.ShowCountdown(_countdown);
-            return;
-        }
         FinishPause();
-        if (SPE == SongPhase.PLAYING)
+        if (SPE != SongPhase.PLAYING)
+            return;
+        if (SongRuntimeManager.Instance.Method_Mp3)
         {
-            SPE = SongPhase.OVER;
-            _waitingResume = true;
+            var audio = AudioManager.Instance;
+            if (audio.bgmPlayer != null && audio.isPausing)
+            {
+                audio.isPausing = false;
+                audio.bgmPlayer.UnPause();
+            }
+            return;
         }
+        SPE = SongPhase.OVER;
+        _waitingResume = true;
         ShowStartTextOnPendingTile();
-        ArmPauseKey();
     }
 
-    /// <summary>Restart from the pause panel.</summary>
-    public void RestartAction()
-    {
-        if (!_paused)
-            return;
-        Restart();
-    }
+    /// <summary>Starts the song again from its first tile.</summary>
+    public void RestartRun() => Restart();
 
-    /// <summary>Leave from the pause panel.</summary>
-    public void LeaveAction()
+    /// <summary>Leaves play for the song list.</summary>
+    public void LeaveRun()
     {
-        if (!_paused)
-            return;
         EndRun();
         GoHome();
-    }
-
-    private void UpdatePause()
-    {
-        if (_countdown <= 0 || _countdownTimer == null || !_countdownTimer.isToTime)
-            return;
-        _countdown -= 1;
-        if (_countdown > 0)
-        {
-            _countdownTimer.SetTime(1, 60, true);
-            pauseView?.ShowCountdown(_countdown);
-            return;
-        }
-        pauseView?.ShowCountdown(0);
-        FinishPause();
-        var audio = AudioManager.Instance;
-        if (audio.bgmPlayer != null && audio.isPausing)
-        {
-            audio.isPausing = false;
-            audio.bgmPlayer.UnPause();
-        }
-        ArmPauseKey();
     }
 
     /// <summary>Ends the pause: the game clock runs again and every real-time timer of play skips the paused time.</summary>
@@ -407,7 +338,6 @@ public partial class SongManager
         if (!_paused)
             return;
         _paused = false;
-        _countdown = 0;
         float paused = Time.RealtimeSinceStartup - _pauseStartReal;
         EngineRuntime.Current.Time.TimeScale = _savedTimeScale;
         if (cTimer != null)
@@ -421,9 +351,7 @@ public partial class SongManager
     {
         if (_paused)
             FinishPause();
-        _countdown = 0;
-        pauseView?.Hide();
-        pauseView?.ShowCountdown(0);
+        pauseView?.Close();
     }
 
     private void ShowStartTextOnPendingTile()
@@ -433,12 +361,5 @@ public partial class SongManager
             return;
         startNoteIdx = pending.idx_in_notes;
         pending.SetTextWhenStart(true);
-    }
-
-    /// <summary>The window lost the focus: a run in play pauses.</summary>
-    public void OnFocusChanged(bool focused)
-    {
-        if (!focused)
-            PauseAction();
     }
 }

@@ -6,6 +6,7 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
@@ -68,8 +69,14 @@ public partial class SongManager : UIBase
             instance = null;
             displayFrame = null;
             IndexInAllNotes = 0;
-            LeavePlay = null;
         });
+        // The screen swap into play reaches the driver on the play screen through this link.
+        PlayDriverLink.StartSong = (screen, song) => screen.GetComponent<SongManager>()?.StartSongAction(song) ?? false;
+        PlayDriverLink.MoveBack = screen =>
+        {
+            if (screen.GetComponent<SongManager>() is { } driver)
+                screen.Position = driver.TheUIStartPos;
+        };
     }
 
     // ---------------------------------------------------------------- run state
@@ -167,6 +174,12 @@ public partial class SongManager : UIBase
     /// <summary>The five lane separator lines.</summary>
     public List<Node> lineList = new();
 
+    /// <summary>The play screen's layer for the lane lines, below the tiles.</summary>
+    public Node? lineParent;
+
+    /// <summary>The pause panel.</summary>
+    public SongPauseView? pauseView;
+
     public ReLiveVew? rlv;
     public SongBottomView? sbv;
 
@@ -216,6 +229,12 @@ public partial class SongManager : UIBase
     protected override void Awake()
     {
         instance = this;
+        if (rlv != null)
+            rlv.host = this;
+        if (sbv != null)
+            sbv.host = this;
+        if (pauseView != null)
+            pauseView.host = this;
     }
 
     protected override void Start()
@@ -265,11 +284,35 @@ public partial class SongManager : UIBase
     {
         RefreshScreenMeasure();
         if (IsPaused)
+            return;
+        AutoStart();
+        EndlessSpeedUp();
+    }
+
+    /// <summary>Frames an automatic run shows its first screen, once loading is over, before it taps its start tile.</summary>
+    public const int AutoStartFrames = 36;
+
+    private int _autoStartWait;
+
+    /// <summary>Automatic display plays the whole run by itself, the start tile included.</summary>
+    private void AutoStart()
+    {
+        if (!isSongAutoDisplay || SPE != SongPhase.STARTING || CusSceneManager.Instance.isLoading)
         {
-            UpdatePause();
+            _autoStartWait = 0;
             return;
         }
-        EndlessSpeedUp();
+        if (++_autoStartWait < AutoStartFrames)
+            return;
+        _autoStartWait = 0;
+        foreach (var tile in NotePlay.All)
+        {
+            if (!tile.IsDestroyed && tile.np == NotePhase.COULDCLICK && tile.idx_in_notes == -1)
+            {
+                tile.DownAction(tile.Node.LocalPosition);
+                return;
+            }
+        }
     }
 
     /// <summary>The window can be resized at any time: presses are converted with the current screen size.</summary>
@@ -462,7 +505,11 @@ public partial class SongManager : UIBase
         _screenWidth = Screen.Width;
         _screenHeight = Screen.Height;
         var df = displayFrame;
-        ParentRoot.RootDic.TryGetValue(RootType.ExteralStaticParentRoot, out var lineRoot);
+        // The lines are drawn under the tiles and under the play screen's own panels (bottom bar, revive offer,
+        // pause panel), so the screen keeps them in a layer of its own when it has one.
+        var lineRoot = lineParent;
+        if (lineRoot == null && ParentRoot.RootDic.TryGetValue(RootType.ExteralStaticParentRoot, out var root) && !root.IsDestroyed)
+            lineRoot = root;
         for (int i = 0; i < df.passCnt + 1; i++)
         {
             var line = LoadManager.Instance.LoadObj(lineRoot ?? noteParent, PathManager.LineImagePath, null, true);
@@ -488,7 +535,6 @@ public partial class SongManager : UIBase
         attachTex.LocalPosition = new Vector3(df.width, 0, 0);
         attachTex.LocalScale = Vector3.One;
         attachTex.KillTweens();
-        _attachTexCg = attachTex.GetComponent<CanvasGroup>();
 
         if (mp3Pop == null)
         {
@@ -913,7 +959,7 @@ public partial class SongManager : UIBase
         }
         SPE = SongPhase.PLAYING;
         soType = SongOverType.Null;
-        ArmPauseKey();
+        _waitingResume = false;
     }
 
     /// <summary>Track mode: the resume tile, centred on the judgement line, that the player taps after a revive.</summary>

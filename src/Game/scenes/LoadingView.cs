@@ -5,42 +5,96 @@ using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Scenes;
 
-/// <summary>The full-screen loading overlay of a screen swap ("Prefabs/UI/LoadingView"): it blocks input while it shows.</summary>
+/// <summary>
+/// The full-screen loading overlay of a screen swap, opened as "Prefabs/UI/LoadingView" on layer
+/// <see cref="EUILayer.Loading"/> under the scene control. It blocks input while it shows and closes itself through
+/// the screen manager when it has faded out.
+/// </summary>
 public class LoadingView : UIBase
 {
-    public const string Path = UIManager.CommonUIPath + "LoadingView";
+    /// <summary>Degrees per second the spinner turns.</summary>
+    public const float SpinDegreesPerSecond = -300f;
 
-    /// <summary>The fade that ends closes the overlay.</summary>
+    /// <summary>Set by the running fade: the view goes when the fade ends.</summary>
     public bool dispose;
 
+    /// <summary>The progress bar, 0 to 1; shown only once a progress is displayed.</summary>
     public Slider? processSlider;
 
+    /// <summary>Turns while the view shows; optional.</summary>
+    public Node? spinner;
+
+    private Tweener? _fade;
+
     /// <summary>
-    /// Fades to <paramref name="target"/> over <paramref name="duration"/> seconds from 1 (<paramref name="_dispose"/>) or
-    /// 0.1; with <paramref name="_dispose"/> the overlay stops blocking and is closed when the fade ends.
+    /// Fades to <paramref name="alpha"/> over <paramref name="duration"/> seconds of real time, starting from 1 when
+    /// <paramref name="_dispose"/> is set (the fade-out) and from 0.1 otherwise; the view blocks input meanwhile. When
+    /// a disposing fade ends the view goes.
     /// </summary>
-    public void Fade(float target, float duration, bool _dispose)
+    public void Fade(float alpha, float duration, bool _dispose)
     {
         dispose = _dispose;
+        _fade?.Kill();
+        _fade = null;
         if (cg == null)
+        {
+            if (dispose)
+                FadedOut();
             return;
-        cg.KillTweens();
-        cg.Alpha = _dispose ? 1f : 0.1f;
+        }
+        cg.Alpha = dispose ? 1f : 0.1f;
         cg.BlocksRaycasts = true;
         cg.Interactable = true;
-        cg.TweenFade(target, duration).SetUpdate(true).OnComplete(() =>
+        if (duration <= 0)
         {
-            if (!dispose)
-                return;
-            cg.BlocksRaycasts = false;
-            UIManager.Instance.Close(Path);
-        });
+            cg.Alpha = alpha;
+            FadeEnded();
+            return;
+        }
+        _fade = cg.TweenFade(alpha, duration).SetEase(Ease.Linear).SetUpdate(true).OnComplete(FadeEnded);
     }
 
-    /// <summary>Shows the progress in percent.</summary>
-    public void DisplayProcess(int percent)
+    /// <summary>Shows <paramref name="percent"/> (0 to 100) on the progress bar.</summary>
+    public virtual void DisplayProcess(int percent)
     {
-        if (processSlider != null)
-            processSlider.Value = percent / 100f;
+        if (processSlider == null)
+            return;
+        if (!processSlider.Node.ActiveSelf)
+            processSlider.Node.SetActive(true);
+        processSlider.Value = Math.Clamp(percent, 0, 100) / 100f;
+    }
+
+    protected override void Update()
+    {
+        if (spinner != null)
+        {
+            var angles = spinner.LocalEulerAngles;
+            angles.Z += SpinDegreesPerSecond * EngineRuntime.Current.Time.UnscaledDeltaTime;
+            spinner.LocalEulerAngles = angles;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _fade?.Kill();
+        _fade = null;
+    }
+
+    private void FadeEnded()
+    {
+        _fade = null;
+        if (dispose)
+            FadedOut();
+    }
+
+    /// <summary>The end of a disposing fade.</summary>
+    protected virtual void FadedOut()
+    {
+        if (cg != null)
+        {
+            cg.BlocksRaycasts = false;
+            cg.Interactable = false;
+        }
+        UIManager.Instance.Close(ScreenPaths.LoadingView);
     }
 }

@@ -64,7 +64,10 @@ public class SoundBuildTests
             }
             // "C-1" is C1 and "c1" middle C: two clips, told apart by case and mark.
             Assert.NotEqual(Data(guitar.LoadAudioClip("C-1")!), Data(guitar.LoadAudioClip("c1")!));
-            Assert.Contains("\"clips\"", guitar.LoadText("Acoustic Guitar"));
+            var set = System.Text.Json.JsonDocument.Parse(guitar.LoadText("Acoustic Guitar")!).RootElement;
+            Assert.Equal("Acoustic Guitar", set.GetProperty("Name").GetString());
+            Assert.Equal("c1", set.GetProperty("clips")[0].GetString());
+            Assert.Equal(88, set.GetProperty("clips").GetArrayLength());
 
             var audio = packages.Load("audio");
             Assert.NotNull(audio);

@@ -4,7 +4,10 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
-using Quorvelix.Game.Scenes;
+using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Audio;
+using Quorvelix.Game.Templates;
 using Quorvelix.Game.Tests.Audio;
 using Quorvelix.Game.Tiles;
 
@@ -39,8 +42,6 @@ public abstract class PlayTestBase : AudioTestBase
 
     protected DisplayFrame Frame => SongManager.displayFrame!;
 
-    protected PlayDirector Director { get; private set; } = null!;
-
     /// <summary>Adds a chart of periods (melody, accompaniment) in one chapter, and its song row.</summary>
     protected SongConfig Song(int bpm, int baseBeats, params (string Main, string Second)[] periods) =>
         Song(bpm, 1, [(baseBeats, periods)]);
@@ -64,10 +65,49 @@ public abstract class PlayTestBase : AudioTestBase
         return song;
     }
 
-    /// <summary>Builds the play scene (no song yet) with a seeded lane choice.</summary>
+    /// <summary>
+    /// Builds what play needs of the main scene (the services, the named roots, the shared state the home root sets up)
+    /// and opens the play screen, with a seeded lane choice. No song is started yet.
+    /// </summary>
     protected SongManager Scene(int seed = 7, bool auto = false)
     {
-        Director = PlayScene.Build(null, auto);
+        var templates = TemplateRegistry.Default;
+        FrameTemplates.Register(templates);
+        PlayTemplates.Register(templates);
+
+        var services = new Node("Services");
+        services.AddComponent<SoundController>();
+        services.AddComponent<NavigationManager>();
+        _ = AudioManager.Instance;
+
+        var global = GlobalManager.Instance;
+        DeviceManager.Instance.Init();
+        var data = DataManager.Instance;
+        global.isMute = data.STD.mute;
+        global.guides = data.GD.guides;
+        global.isAutoPlay = auto;
+        MusicPool.Instance.OriginNoteStr = data.STD.OriginNoteStr;
+        ColorManager.Instance.Init();
+        LoadManager.Instance.LoadAssetBundle(LoadManager.SongModelBundleStr);
+        SongManager.MeasureCanvas(global);
+
+        var ui = new Node("UIRoot")
+        {
+            LocalPosition = new Vector3(540, 960, 0),
+            SizeDelta = new Vector2(1080, 1920),
+        };
+        ui.AddComponent<Canvas>();
+        ParentRoot.Mark(ui, RootType.UIParentRoot);
+        var display = new Node("SongDisplayParentRoot", ui);
+        display.Stretch();
+        ParentRoot.Mark(display, RootType.SongDisplayParentRoot);
+        foreach (var type in new[] { RootType.ExteralStaticParentRoot, RootType.ExteralParentRoot, RootType.PopParentRoot })
+            ParentRoot.Mark(new Node(type.ToString(), ui) { SizeDelta = new Vector2(1080, 1920) }, type);
+        LoadManager.Instance.LoadObj(FrameTemplates.CommonHintDlgPath);
+
+        var screen = UIManager.Instance.Open(SongManager.SongManagerViewPath, display, EUILayer.Panel1);
+        Assert.NotNull(screen);
+        Driver.SetCG(1);
         Driver.random = new Random(seed);
         Host.Step();
         return Driver;
