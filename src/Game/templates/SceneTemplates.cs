@@ -104,11 +104,13 @@ public static class SceneTemplates
         var (root, _) = FullScreen("HomePage");
         var painted = Find("HomePage", "home_bg");
         if (painted != null)
+        {
             Picture(Stretched("Backdrop", root), painted, Color.White);
-        else
-            Backdrop(Stretched("Backdrop", root));
+            return root;
+        }
+        Backdrop(Stretched("Backdrop", root));
 
-        // The four lanes of the play field, faint, with a few tiles resting in them.
+        // Without the painted home picture: the four lanes of the play field, faint, with a few tiles resting in them.
         const float lane = 270f;
         for (int i = 1; i < 4; i++)
         {
@@ -130,9 +132,9 @@ public static class SceneTemplates
         Logo(root, 520);
 
         var card = Centered("Card", root, 0, -40, 860, 560);
-        Rounded(card, Ink.WithAlpha(0.55f));
+        Rounded(card, Ink.WithAlpha(0.8f));
         var cardEdge = Stretched("Edge", card, -3, -3, -3, -3);
-        Rounded(cardEdge, Violet.WithAlpha(0.35f));
+        Rounded(cardEdge, Violet.WithAlpha(0.45f));
         cardEdge.SetAsFirstSibling();
 
         var note = Centered("Note", card, 0, 190, 120, 120);
