@@ -16,12 +16,13 @@ public static class Program
         "charts" => ChartBench.Run(args),
         "notes" => NoteBench.Run(args),
         "sounds" => SoundBench.Run(args),
+        "art" => ArtBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art [options]");
         return 2;
     }
 }

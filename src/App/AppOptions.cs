@@ -12,6 +12,8 @@ public sealed record AppOptions
           --frames N          run N frames, then exit (0 when all went well)
           --screenshot PATH   with --frames: save the last frame as a PNG read back from the GPU
           --mute              no sound device; the game plays on in silence
+          --song ID           start the song with this id of the song table straight in the play screen
+          --auto              songs play by themselves (watch or record a run without touching a key)
           --showcase          show the engine showcase instead of the game
           --help              print this text and exit
 
@@ -22,6 +24,12 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Mute { get; init; }
+
+    /// <summary>The song to start at once, by its id in the song table.</summary>
+    public int? SongId { get; init; }
+
+    /// <summary>Songs play by themselves.</summary>
+    public bool AutoPlay { get; init; }
     public bool Showcase { get; init; }
     public bool Help { get; init; }
 
@@ -40,7 +48,7 @@ public sealed record AppOptions
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--song";
             if (!takesValue && inline is not null)
             {
                 error = $"{arg} takes no value";
@@ -81,6 +89,17 @@ public sealed record AppOptions
                         return null;
                     }
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--song":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int song) || song <= 0)
+                    {
+                        error = $"--song needs the id of a song, a whole number above 0, not '{value}'";
+                        return null;
+                    }
+                    options = options with { SongId = song };
+                    break;
+                case "--auto":
+                    options = options with { AutoPlay = true };
                     break;
                 case "--mute":
                     options = options with { Mute = true };

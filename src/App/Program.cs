@@ -34,24 +34,20 @@ public static class Program
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
         };
-        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options.Showcase));
+        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options));
         host.Run();
         return host.ExitCode;
     }
 
-    private static void Start(EngineRuntime runtime, bool showcase)
+    private static void Start(EngineRuntime runtime, AppOptions options)
     {
-        if (showcase)
+        if (options.Showcase)
         {
             ShowcaseScene.Load(runtime);
             return;
         }
         // Generated content (charts, tables, sounds, sprites) is brought up to date once, then loaded from the cache.
         ContentFolder.Root = ContentPipeline.EnsureBuilt(ContentPaths.Locate());
-        if (!GameEntry.Start(runtime))
-        {
-            Log.Warning("The game is not built yet; showing the engine showcase.");
-            ShowcaseScene.Load(runtime, ShowcaseScene.GameNotBuiltNotice);
-        }
+        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay));
     }
 }

@@ -79,7 +79,7 @@ public static class Program
                 Console.WriteLine($"{output}: {ChartTimeline.Duration(found.Chart.sm, found.Info.Bpm):F1} s of {found.Info.Title}");
                 return 0;
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] | art [--force] [--sheets DIR] [--only ATLAS]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] | art [--force] [--sheets DIR] [--only ATLAS] [--preview DIR]");
                 return command == "help" ? 0 : 2;
         }
     }

@@ -1,4 +1,8 @@
+using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
+using Quorvelix.Game.Templates;
 
 namespace Quorvelix.Game;
 
@@ -6,13 +10,19 @@ namespace Quorvelix.Game;
 public static class GameEntry
 {
     /// <summary>
-    /// Registers the game's scenes on <paramref name="runtime"/> and loads the first one. Returns false, having
-    /// changed nothing, while the game has no first scene to show.
+    /// Registers the game's templates and scenes on <paramref name="runtime"/> and loads the first scene, which
+    /// goes on into the main scene by itself. True once the game is started.
     /// </summary>
-    public static bool Start(EngineRuntime runtime)
+    public static bool Start(EngineRuntime runtime, GameStartOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        // The start-up scene (scenes/) registers and loads here once it exists.
-        return false;
+        options ??= GameStartOptions.Default;
+        var templates = TemplateRegistry.Default;
+        FrameTemplates.Register(templates);
+        SceneTemplates.Register(templates);
+        GlobalManager.Instance.isAutoPlay = options.AutoPlay;
+        GameScenes.Register(runtime, options);
+        runtime.Scenes.LoadScene(SceneControl.Login);
+        return true;
     }
 }

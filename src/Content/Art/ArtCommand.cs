@@ -4,7 +4,8 @@ namespace Quorvelix.Content.Art;
 
 /// <summary>
 /// The "art" command of the content tool: brings the painted atlases in the cache up to date and reports the
-/// time it took; with --sheets DIR it also paints contact sheets of every atlas (or of the --only ones) there.
+/// time it took; with --sheets DIR it also paints contact sheets of every atlas (or of the --only ones) there,
+/// and with --preview DIR mock screens composed from the atlases.
 /// </summary>
 public static class ArtCommand
 {
@@ -12,6 +13,7 @@ public static class ArtCommand
     {
         bool force = args.Contains("--force");
         string? sheets = Option(args, "--sheets");
+        string? preview = Option(args, "--preview");
         var only = args.Select((a, i) => (a, i)).Where(p => p.a == "--only" && p.i + 1 < args.Length).Select(p => args[p.i + 1]).ToHashSet();
         var build = SpriteAtlasBundle.EnsureBuilt(paths, force);
         Console.WriteLine(Describe(build));
@@ -26,6 +28,13 @@ public static class ArtCommand
                 Console.WriteLine($"sheet: {path} ({atlas.Sprites.Count} sprites, {atlas.Texture.Width} × {atlas.Texture.Height})");
             }
             Console.WriteLine($"sheets painted in {watch.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        if (preview != null)
+        {
+            var inputs = ArtInputs.Load(paths);
+            using var screens = new ArtPreview(SpriteAtlasBundle.PaintAll(inputs));
+            foreach (var path in screens.WriteAll(preview, inputs))
+                Console.WriteLine($"screen: {path}");
         }
         return 0;
     }

@@ -79,7 +79,9 @@ public static class ArtKit
     /// The glossy highlight of a raised surface: a white sheen over the upper part of the shape, fading down,
     /// and a thin bright rim along its top edge.
     /// </summary>
-    public static void Gloss(SKCanvas canvas, SKPath shape, float strength = 0.35f, float reach = 0.5f, float rim = 1.5f)
+    /// <param name="bubble">A glassy inset highlight (buttons, badges); false for a plain sheen that fades into the
+    /// face with no edge of its own (tall shapes such as tiles, where a bubble would show).</param>
+    public static void Gloss(SKCanvas canvas, SKPath shape, float strength = 0.35f, float reach = 0.5f, float rim = 1.5f, bool bubble = true)
     {
         var b = shape.Bounds;
         canvas.Save();
@@ -87,8 +89,12 @@ public static class ArtKit
         using (var sheen = Vertical(b.Top, b.Top + b.Height * reach, [SKColors.White.Fade(strength), SKColors.White.Fade(strength * 0.35f), SKColors.White.Fade(0)], [0, 0.45f, 1]))
         {
             using var sheenShape = new SKPath();
-            float inset = Math.Min(b.Width, b.Height) * 0.04f;
-            sheenShape.AddRoundRect(new SKRoundRect(new SKRect(b.Left + inset, b.Top + inset * 0.5f, b.Right - inset, b.Top + b.Height * reach), b.Height * 0.2f));
+            float inset = bubble ? Math.Min(b.Width, b.Height) * 0.04f : 0;
+            var area = new SKRect(b.Left + inset, b.Top + inset * 0.5f, b.Right - inset, b.Top + b.Height * reach);
+            if (bubble)
+                sheenShape.AddRoundRect(new SKRoundRect(area, b.Height * 0.2f));
+            else
+                sheenShape.AddRect(area);
             canvas.DrawPath(sheenShape, sheen);
         }
         if (rim > 0)

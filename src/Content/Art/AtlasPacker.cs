@@ -44,15 +44,36 @@ public static class AtlasPacker
             .ThenByDescending(i => painted[i].Spec.Width)
             .ThenBy(i => painted[i].Spec.Name, StringComparer.Ordinal)
             .ToArray();
-        long area = painted.Sum(p => (long)(p.Spec.Width + pad) * (p.Spec.Height + pad));
         int widest = painted.Count == 0 ? 1 : painted.Max(p => p.Spec.Width + pad);
         if (widest > MaxWidth)
             throw new ArgumentException($"Atlas '{atlas}' has a sprite wider than {MaxWidth - pad} pixels.");
-        int width = 64;
-        while (width < widest || (long)width * width < area * 1.15)
-            width *= 2;
-        width = Math.Min(width, MaxWidth);
+        // Every width in steps of 64 is tried; the smallest texture no taller than the widest allowed is kept
+        // (the squarer one on a tie).
+        (int Width, int Height, (int X, int Y)[] Places) best = (0, 0, []);
+        (bool, long, int) Key(int w, int h) => (h > MaxWidth, (long)w * h, Math.Abs(w - h));
+        for (int w = Math.Max(64, (widest + 63) / 64 * 64); w <= MaxWidth; w += 64)
+        {
+            var (h, candidate) = Shelves(painted, order, w, pad);
+            if (best.Width == 0 || Key(w, h).CompareTo(Key(best.Width, best.Height)) < 0)
+                best = (w, h, candidate);
+        }
+        var (width, height, places) = best;
 
+        var pixels = new uint[width * height];
+        var texture = new Texture(width, height, pixels, atlas);
+        var sprites = new List<Sprite>(painted.Count);
+        for (int i = 0; i < painted.Count; i++)
+        {
+            var (spec, src) = painted[i];
+            var (px, py) = places[i];
+            Blit(pixels, width, src, spec.Width, spec.Height, px, py);
+            sprites.Add(new Sprite(spec.Name, texture, new Quorvelix.Engine.Rendering.Rect(px, py, spec.Width, spec.Height), spec.Border, spec.Pivot));
+        }
+        return (texture, sprites);
+    }
+
+    private static (int Height, (int X, int Y)[] Places) Shelves(IReadOnlyList<(SpriteSpec Spec, uint[] Pixels)> painted, int[] order, int width, int pad)
+    {
         var places = new (int X, int Y)[painted.Count];
         int x = 0, y = 0, shelf = 0;
         foreach (var i in order)
@@ -68,19 +89,7 @@ public static class AtlasPacker
             x += s.Width + pad;
             shelf = Math.Max(shelf, s.Height + pad);
         }
-        int height = Math.Max(4, (y + shelf + 3) / 4 * 4);
-
-        var pixels = new uint[width * height];
-        var texture = new Texture(width, height, pixels, atlas);
-        var sprites = new List<Sprite>(painted.Count);
-        for (int i = 0; i < painted.Count; i++)
-        {
-            var (spec, src) = painted[i];
-            var (px, py) = places[i];
-            Blit(pixels, width, src, spec.Width, spec.Height, px, py);
-            sprites.Add(new Sprite(spec.Name, texture, new Quorvelix.Engine.Rendering.Rect(px, py, spec.Width, spec.Height), spec.Border, spec.Pivot));
-        }
-        return (texture, sprites);
+        return (Math.Max(4, (y + shelf + 3) / 4 * 4), places);
     }
 
     private static void Blit(uint[] dst, int dstWidth, uint[] src, int w, int h, int x0, int y0)

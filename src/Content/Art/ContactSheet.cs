@@ -82,7 +82,10 @@ public static class ContactSheet
             w = Math.Max(w * 1.8f, s.Border.X + s.Border.Z + 40);
             h = Math.Max(h * 1.3f, s.Border.Y + s.Border.W + 20);
         }
-        float scale = Math.Min(1f, Math.Min(Cell / w, 340f / h));
+        // Small sprites are shown enlarged (up to three times) so their detail can be judged; the label gives the
+        // real size, and the mock screens show everything at its real size.
+        float scale = Math.Min(Cell / w, 340f / h);
+        scale = Math.Max(w, h) < 130 ? Math.Min(scale, Math.Min(3f, 200f / Math.Max(w, h))) : Math.Min(1f, scale);
         return new SKSize(w * scale, h * scale);
     }
 

@@ -301,8 +301,11 @@ public static class CoverPainter
             c.DrawCircle(cx, cy, g, groove);
         }
         float a0 = rng.Range(0, 360);
-        using (var shine = new SKPaint { IsAntialias = true, Shader = SKShader.CreateSweepGradient(new SKPoint(cx, cy), [SKColors.White.Fade(0), SKColors.White.Fade(0.28f), SKColors.White.Fade(0), SKColors.White.Fade(0), SKColors.White.Fade(0.2f), SKColors.White.Fade(0)], [0, 0.08f, 0.2f, 0.5f, 0.58f, 0.7f], SKShaderTileMode.Clamp, a0, a0 + 360) })
+        c.Save();
+        c.RotateDegrees(a0, cx, cy);
+        using (var shine = new SKPaint { IsAntialias = true, Shader = SKShader.CreateSweepGradient(new SKPoint(cx, cy), [SKColors.White.Fade(0), SKColors.White.Fade(0.28f), SKColors.White.Fade(0), SKColors.White.Fade(0), SKColors.White.Fade(0.2f), SKColors.White.Fade(0)], [0, 0.08f, 0.2f, 0.5f, 0.58f, 0.7f]) })
             c.DrawCircle(cx, cy, r, shine);
+        c.Restore();
         using var arc = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, Shader = SKShader.CreateSweepGradient(new SKPoint(cx, cy), [p[4], p[3]], null) };
         using var arcPath = new SKPath();
         arcPath.AddArc(Box(cx, cy, r * 1.6f, r * 1.6f), a0, rng.Range(70, 160));

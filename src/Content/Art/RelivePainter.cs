@@ -42,12 +42,17 @@ public sealed class RelivePainter : IAtlasPainter
         glow.Style = SKPaintStyle.Stroke;
         glow.StrokeWidth = 24;
         c.DrawCircle(140, 140, 112, glow);
+        // The sweep starts at twelve o'clock (where a radial fill starts): the canvas is turned rather than the
+        // gradient, whose angles must stay within one turn.
         using var ring = new SKPaint
         {
             IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 22,
-            Shader = SKShader.CreateSweepGradient(new SKPoint(140, 140), [Cyan, Violet, Magenta, Cyan], [0, 0.4f, 0.75f, 1], SKShaderTileMode.Clamp, -90, 270),
+            Shader = SKShader.CreateSweepGradient(new SKPoint(140, 140), [Cyan, Violet, Magenta, Cyan], [0, 0.4f, 0.75f, 1]),
         };
+        c.Save();
+        c.RotateDegrees(-90, 140, 140);
         c.DrawCircle(140, 140, 112, ring);
+        c.Restore();
         using var sheen = Stroke(SKColors.White.Fade(0.35f), 4);
         c.DrawCircle(140, 140, 118, sheen);
     }

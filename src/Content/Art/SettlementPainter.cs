@@ -148,7 +148,7 @@ public sealed class SettlementPainter : IAtlasPainter
             using var gold = Fill(GoldLight);
             c.DrawPath(s, gold);
         }
-        Gloss(c, shape, 0.2f, 0.4f, 1.4f);
+        Gloss(c, shape, 0.2f, 0.4f, 1.4f, bubble: false);
     }
 
     private static void CardFront(SKCanvas c)
@@ -180,7 +180,7 @@ public sealed class SettlementPainter : IAtlasPainter
         using (var discFill = Fill(SKColors.White.Fade(0.12f)))
             c.DrawPath(disc, discFill);
         Padlock(c, Box(r.MidX, r.MidY - 22, 54, 64), new SKColor(0x8A, 0x8E, 0xB8), new SKColor(0xC4, 0xC6, 0xDE));
-        Gloss(c, shape, 0.14f, 0.4f, 1);
+        Gloss(c, shape, 0.14f, 0.4f, 1, bubble: false);
     }
 
     private static void CardGlow(SKCanvas c)
@@ -357,7 +357,7 @@ public sealed class SettlementPainter : IAtlasPainter
         using var shape = RoundRect(r, 40);
         using (var fill = Vertical(r, new SKColor(0x2C, 0x26, 0x7A, 0xD8), new SKColor(0x12, 0x12, 0x40, 0xE8)))
             c.DrawPath(shape, fill);
-        Gloss(c, shape, 0.14f, 0.4f, 1);
+        Gloss(c, shape, 0.14f, 0.4f, 1, bubble: false);
         using var rim = Stroke(SKColors.White.Fade(0.2f), 1.5f);
         c.DrawPath(shape, rim);
     }

@@ -65,7 +65,7 @@ public sealed class SongPlayPainter : IAtlasPainter
             using var inner = Stroke(CyanSoft.Fade(0.28f), 2);
             using var innerShape = RoundRect(Inset(r, 2), 22);
             c.DrawPath(innerShape, inner);
-            Gloss(c, shape, 0.12f, 0.4f, 1);
+            Gloss(c, shape, 0.12f, 0.4f, 1, bubble: false);
             return;
         }
         using (var fill = Vertical(r.Top, r.Bottom, [new SKColor(0x24, 0x27, 0x40), Ink, new SKColor(0x06, 0x07, 0x10)], [0, 0.55f, 1]))
@@ -78,7 +78,7 @@ public sealed class SongPlayPainter : IAtlasPainter
         using (var bottomGlow = Vertical(r.Bottom - 60, r.Bottom, [Violet.Fade(0), Violet.Fade(0.16f)]))
             c.DrawRect(r, bottomGlow);
         c.Restore();
-        Gloss(c, shape, 0.16f, 0.34f, 1.2f);
+        Gloss(c, shape, 0.2f, 0.3f, 1.2f, bubble: false);
         using var rim = Stroke(InkEdge.Fade(0.55f), 1.5f);
         c.DrawPath(shape, rim);
     }
@@ -94,7 +94,7 @@ public sealed class SongPlayPainter : IAtlasPainter
         using (var glow = Radial(w / 2, h * 0.52f, w * 0.8f, [Cyan.Fade(0.35f), Violet.Fade(0)]))
             c.DrawRect(r, glow);
         c.Restore();
-        Gloss(c, shape, 0.22f, 0.36f, 1.4f);
+        Gloss(c, shape, 0.24f, 0.32f, 1.4f, bubble: false);
         using var rim = Stroke(CyanSoft.Fade(0.5f), 2);
         c.DrawPath(shape, rim);
     }
@@ -128,7 +128,7 @@ public sealed class SongPlayPainter : IAtlasPainter
         c.Restore();
         // Sheen only in the top slice, so it stays put however tall the tile is stretched.
         using var top = RoundRect(new SKRect(r.Left, r.Top, r.Right, r.Top + 110), 24);
-        Gloss(c, top, 0.14f, 0.9f, 0);
+        Gloss(c, top, 0.18f, 0.9f, 0, bubble: false);
         using var rim = Stroke(InkEdge.Fade(0.55f), 1.5f);
         c.DrawPath(shape, rim);
         using var topRim = Stroke(SKColors.White.Fade(0.22f), 1.5f);
@@ -216,7 +216,7 @@ public sealed class SongPlayPainter : IAtlasPainter
         using (var glow = Radial(w / 2, h / 2, h * 0.6f, [SKColors.White.Fade(0.25f), SKColors.White.Fade(0)]))
             c.DrawRect(r, glow);
         c.Restore();
-        Gloss(c, shape, 0.25f, 0.35f, 1.4f);
+        Gloss(c, shape, 0.25f, 0.32f, 1.4f, bubble: false);
         using var rim = Stroke(Lighter(Crazy, 0.5f), 2);
         c.DrawPath(shape, rim);
     }

@@ -110,7 +110,7 @@ public class SongScore
         if (_host.circleCnt == 1 && starCtl != null)
             starcnt = starCtl.SetStarStateWithAmount(totalBaseAmount * _idx, _clear);
         else if (_host.circleCnt == 1)
-            starcnt = StarsFor(totalBaseAmount * _idx);
+            starcnt = StarControl.SegmentOf(totalBaseAmount * _idx);
         if (_over || _host.circleCnt >= 2)
             starcnt = 3;
         if (starcnt == previous)
@@ -191,10 +191,6 @@ public class SongScore
                 Node.Destroy(hint);
             });
     }
-
-    /// <summary>The stars a share of the chart is worth when no bar is shown.</summary>
-    public static int StarsFor(float amount) =>
-        amount > StarControl.SecondStarAmount ? 2 : amount > StarControl.FirstStarAmount ? 1 : 0;
 
     private static float ParkX => GlobalManager.Instance.canvasValue.X > 0 ? GlobalManager.Instance.canvasValue.X : Screen.ReferenceWidth;
 

@@ -90,6 +90,11 @@ public class StarControl : Component
         return s;
     }
 
+    /// <summary>The segment, and so the number of stars, that <paramref name="amount"/> of the chart stands in (0, 1 or
+    /// 2), as <see cref="SetStarStateWithAmount"/> counts it, for a run shown without a bar.</summary>
+    public static int SegmentOf(float amount) =>
+        amount > SecondStarAmount ? 2 : amount > FirstStarAmount ? 1 : 0;
+
     /// <summary>Fills every segment: the run has all three stars (the last tile released, or endless mode).</summary>
     public void SetFull()
     {

@@ -121,9 +121,11 @@ public static class PlayUiTemplates
 
     /// <summary>A pill button: its face, a pressed look, a click relay and a label.</summary>
     private static (Node Node, ClickRelay Relay, LocalizationText Label) Pill(string name, Node parent, float x, float y,
-        float width, float height, Color face, string key, Color textColor, Color? rim = null)
+        float width, float height, Color face, string key, Color textColor, Color? rim = null, Sprite? art = null)
     {
         var node = Box(name, parent, x, y, width, height);
+        if (art != null)
+            rim = null;
         if (rim is { } rimColor)
         {
             var edge = Box("Rim", node, 0, 0, width, height);
@@ -134,9 +136,9 @@ public static class PlayUiTemplates
             Paint(inner, PlayUiShapes.RoundedRect(44), face);
         }
         var image = node.AddComponent<Image>();
-        image.Sprite = PlayUiShapes.RoundedRect(48);
+        image.Sprite = art ?? PlayUiShapes.RoundedRect(48);
         image.Type = ImageType.Sliced;
-        image.Color = rim == null ? face : new Color(1, 1, 1, 0);
+        image.Color = art != null ? Color.White : rim == null ? face : new Color(1, 1, 1, 0);
         image.RaycastTarget = true;
         var button = node.AddComponent<Button>();
         button.PressedScale = 0.95f;
@@ -150,7 +152,7 @@ public static class PlayUiTemplates
     private static Node Coin(Node parent, float x, float y, float size)
     {
         var coin = Box("Coin", parent, x, y, size, size);
-        var face = PlayUiShapes.Atlas("Common1", "ty_coin");
+        var face = PlayUiShapes.Atlas("Relive", "fh_ic_gold") ?? PlayUiShapes.Atlas("Common1", "ty_coin");
         if (face != null)
         {
             Paint(coin, face, Color.White, false);
@@ -316,20 +318,34 @@ public static class PlayUiTemplates
         dimImage.RaycastTarget = true;
 
         const float cardWidth = 840, cardHeight = 1120;
-        var card = Card("Card", root, 0, 20, cardWidth, cardHeight, 56);
+        var panelArt = PlayUiShapes.Atlas("Relive", "fh_panel");
+        Node card;
+        if (panelArt != null)
+        {
+            // The painted panel carries its own shadow in a margin around the card.
+            card = Box("Card", root, 0, 20, cardWidth, cardHeight);
+            var face = new Node("Panel", card);
+            face.Stretch(-30, -36, -30, -24);
+            Paint(face, panelArt, Color.White);
+        }
+        else
+            card = Card("Card", root, 0, 20, cardWidth, cardHeight, 56);
         view.card = card;
         view.cardShadow = root.Find("CardShadow");
         view.cardHeightWithVideo = cardHeight;
         view.cardHeightWithoutVideo = 950;
 
-        // The accent band along the card's top.
-        var header = Top(Box("Header", card, 0, -150, cardWidth, 300));
-        Paint(header, PlayUiShapes.RoundedRect(56), Mist);
-        var headerCut = Top(Box("HeaderCut", card, 0, -270, cardWidth, 60));
-        Paint(headerCut, PlayUiShapes.RoundedRect(4), Mist);
+        if (panelArt == null)
+        {
+            // The accent band along the card's top.
+            var header = Top(Box("Header", card, 0, -150, cardWidth, 300));
+            Paint(header, PlayUiShapes.RoundedRect(56), Mist);
+            var headerCut = Top(Box("HeaderCut", card, 0, -270, cardWidth, 60));
+            Paint(headerCut, PlayUiShapes.RoundedRect(4), Mist);
+        }
 
         var close = Top(Box("Close", card, cardWidth / 2 - 70, -70, 88, 88));
-        var closeSprite = PlayUiShapes.Atlas("Common1", "ty_btn_close");
+        var closeSprite = PlayUiShapes.Atlas("Relive", "fh_btn_close") ?? PlayUiShapes.Atlas("Common1", "ty_btn_close");
         var closeImage = close.AddComponent<Image>();
         closeImage.Sprite = closeSprite ?? PlayUiShapes.Circle(96);
         closeImage.Color = closeSprite != null ? Color.White : new Color(Ink.R, Ink.G, Ink.B, 0.08f);
@@ -348,16 +364,19 @@ public static class PlayUiTemplates
         var title = Top(Box("Title", first, 0, -130, 600, 100));
         Words<LocalizationText>(title, "Continue?", 68, Ink, true);
 
-        var ring = Top(Box("Ring", first, 0, -480, 340, 340));
-        Paint(ring, PlayUiShapes.Ring(340, 26), Mist, false);
-        var fill = Box("Fill", ring, 0, 0, 340, 340);
+        var ringTrack = PlayUiShapes.Atlas("Relive", "fh_ring_bg");
+        var ringFill = PlayUiShapes.Atlas("Relive", "fh_ring_fill");
+        float ringSize = ringTrack != null ? 400 : 340;
+        var ring = Top(Box("Ring", first, 0, -480, ringSize, ringSize));
+        Paint(ring, ringTrack ?? PlayUiShapes.Ring(340, 26), ringTrack != null ? Color.White : Mist, false);
+        var fill = Box("Fill", ring, 0, 0, ringSize, ringSize);
         var circle = fill.AddComponent<Image>();
-        circle.Sprite = PlayUiShapes.Ring(340, 26);
+        circle.Sprite = ringFill ?? PlayUiShapes.Ring(340, 26);
         circle.Type = ImageType.Filled;
         circle.FillMethod = FillMethod.Radial360;
         circle.FillClockwise = false;
         circle.FillAmount = 1;
-        circle.Color = Violet;
+        circle.Color = ringFill != null ? Color.White : Violet;
         circle.RaycastTarget = false;
         view.CircleImg = circle;
         var disc = Box("Disc", ring, 0, 0, 250, 250);
@@ -372,8 +391,9 @@ public static class PlayUiTemplates
         var second = new Node("Second", card);
         second.Stretch();
         view.Second = second;
-        var crown = Top(Box("Crown", second, 0, -150, 120, 120));
-        Paint(crown, StarSprite(), PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
+        var trophy = PlayUiShapes.Atlas("Relive", "fh_ic_trophy");
+        var crown = Top(Box("Crown", second, 0, trophy != null ? -160 : -150, trophy != null ? 190 : 120, trophy != null ? 190 : 120));
+        Paint(crown, trophy ?? StarSprite(), trophy != null || PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
         var tip1 = Top(Box("InfoTip1", second, 0, -400, 760, 130));
         view.InfoTip1 = Words<LocalizationText>(tip1, "", 46, Ink, true);
         view.InfoTip1.Wrap = true;
@@ -383,7 +403,7 @@ public static class PlayUiTemplates
         second.SetActive(false);
 
         // The buttons, shared by both pages, stand on the card's bottom edge.
-        var gold = Pill("GoldObj", card, 0, 300, 640, 150, Gold, "Revive", Color.White);
+        var gold = Pill("GoldObj", card, 0, 300, 640, 150, Gold, "Revive", Color.White, art: PlayUiShapes.Atlas("Relive", "fh_btn_gold"));
         Bottom(gold.Node);
         view.goldYWithVideo = 300;
         view.goldYWithoutVideo = 140;
@@ -397,10 +417,12 @@ public static class PlayUiTemplates
         var goldText = Box("GoldTex", price, 30, 0, 120, 90);
         view.GoldTex = Words<Label>(goldText, "10", 54, Color.White, true);
 
-        var free = Pill("FreeObj", card, 0, 120, 640, 130, CardWhite, "Watch video", Teal, rim: Teal);
+        var videoArt = PlayUiShapes.Atlas("Relive", "fh_btn_video");
+        var free = Pill("FreeObj", card, 0, 120, 640, 130, CardWhite, "Watch video", videoArt != null ? Color.White : Teal, rim: Teal, art: videoArt);
         Bottom(free.Node);
-        var play = Box("Icon", free.Node, -220, 0, 56, 56);
-        Paint(play, PlayUiShapes.PlayMark(64), Teal, false);
+        var videoIcon = PlayUiShapes.Atlas("Relive", "fh_ic_video");
+        var play = Box("Icon", free.Node, -220, 0, videoIcon != null ? 74 : 56, 56);
+        Paint(play, videoIcon ?? PlayUiShapes.PlayMark(64), videoIcon != null ? Color.White : Teal, false);
         view.FreeObj = free.Node;
         free.Node.SetActive(false);
 
@@ -427,7 +449,17 @@ public static class PlayUiTemplates
         var panel = new Node("Panel", root) { SizeDelta = new Vector2(1080, 1920) };
         view.panel = panel;
         const float width = 760, height = 880;
-        var card = Card("Card", panel, 0, 0, width, height, 56);
+        var panelArt = PlayUiShapes.Atlas("Common1", "ty_panel");
+        Node card;
+        if (panelArt != null)
+        {
+            card = Box("Card", panel, 0, 0, width, height);
+            var face = new Node("Panel", card);
+            face.Stretch(-28, -34, -28, -22);
+            Paint(face, panelArt, Color.White);
+        }
+        else
+            card = Card("Card", panel, 0, 0, width, height, 56);
         var pauseIcon = Box("Icon", card, 0, height / 2 - 120, 110, 110);
         Paint(pauseIcon, PlayUiShapes.Circle(128), new Color(Violet.R, Violet.G, Violet.B, 0.12f), false);
         var barLeft = Box("L", pauseIcon, -16, 0, 20, 52);
@@ -437,9 +469,9 @@ public static class PlayUiTemplates
         var title = Box("Title", card, 0, height / 2 - 250, 600, 100);
         Words<LocalizationText>(title, SongPauseView.PausedKey, 72, Ink, true);
 
-        var resume = Pill("Resume", card, 0, 20, 560, 140, Violet, SongPauseView.ResumeKey, Color.White);
+        var resume = Pill("Resume", card, 0, 20, 560, 140, Violet, SongPauseView.ResumeKey, Color.White, art: PlayUiShapes.Atlas("Common1", "ty_btn_primary"));
         view.resumeBtn = resume.Relay;
-        var restart = Pill("Restart", card, 0, -150, 560, 130, CardWhite, SongPauseView.RestartKey, Violet, rim: new Color(Violet.R, Violet.G, Violet.B, 0.55f));
+        var restart = Pill("Restart", card, 0, -150, 560, 130, CardWhite, SongPauseView.RestartKey, Violet, rim: new Color(Violet.R, Violet.G, Violet.B, 0.55f), art: PlayUiShapes.Atlas("Common1", "ty_btn_white"));
         view.restartBtn = restart.Relay;
         var leave = Pill("Leave", card, 0, -310, 560, 130, Mist, SongPauseView.LeaveKey, Muted);
         view.leaveBtn = leave.Relay;

@@ -178,7 +178,7 @@ public class AudioManagerTests : AudioTestBase
         Host.Step();
         Assert.Equal(2, Player.usedPlayers.Count);
         Host.Step();
-        Assert.Equal(1, Player.usedPlayers.Count);
+        Assert.Single(Player.usedPlayers);
         Assert.Equal(35, Player.VoiceCount);
         Assert.Equal("long", Player.sfxPlayers[^3].ase.Clip!.Name);
     }

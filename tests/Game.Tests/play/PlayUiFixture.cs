@@ -49,8 +49,10 @@ public abstract class PlayUiTestBase : GameTestBase
 {
     public static string OutputFolder => Path.Combine(AppContext.BaseDirectory, "play");
 
-    protected PlayUiTestBase()
+    protected PlayUiTestBase(bool painted = false)
     {
+        if (painted)
+            TestAtlases.AddPaintedAtlases();
         var registry = new TemplateRegistry();
         PlayUiTemplates.Register(registry);
         LoadManager.TemplateBuilder = path => registry.TryInstantiate(path);
@@ -97,7 +99,7 @@ public abstract class PlayUiTestBase : GameTestBase
         Relive.Clear();
     }
 
-    protected void Shot(string name)
+    protected void ShotAs(string name)
     {
         Directory.CreateDirectory(OutputFolder);
         Host.Screenshot(Path.Combine(OutputFolder, name + ".png"));

@@ -10,6 +10,21 @@ namespace Quorvelix.Game.Tests.Play;
 /// a glance would make.</summary>
 public class PlayUiScreensTests : PlayUiTestBase
 {
+    public PlayUiScreensTests()
+        : this(painted: false)
+    {
+    }
+
+    protected PlayUiScreensTests(bool painted)
+        : base(painted)
+    {
+        Suffix = painted ? "-art" : "";
+    }
+
+    private string Suffix { get; }
+
+    private void Shot(string name) => ShotAs(name + Suffix);
+
     private static bool IsWhite(Color c) => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f;
 
     [Fact]

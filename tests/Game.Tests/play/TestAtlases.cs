@@ -1,3 +1,4 @@
+using Quorvelix.Content.Art;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Game.Play;
@@ -21,6 +22,23 @@ public static class TestAtlases
         foreach (var name in new[] { "yx_text01", "yx_text02", "yx_text03", "yx_mp3_01" })
             pop.Add(Solid(name, 560, 210, new Color(0.9f, 0.7f, 0.2f, 1)));
         SpriteAtlasRegistry.Current.Add(pop);
+    }
+
+    /// <summary>The game's own painted atlases for the play overlays, painted in memory.</summary>
+    public static void AddPaintedAtlases()
+    {
+        IAtlasPainter[] painters =
+        [
+            new SongPlayPainter(), new SongPlayPopPainter(), new SongPlayBottomPainter(), new RelivePainter(),
+            new CommonPainter(), new ParticlePainter(),
+        ];
+        foreach (var painted in SpriteAtlasBundle.PaintAll(new ArtInputs(), painters))
+        {
+            var atlas = new SpriteAtlas(painted.Name);
+            foreach (var sprite in painted.Sprites)
+                atlas.Add(sprite);
+            SpriteAtlasRegistry.Current.Add(atlas);
+        }
     }
 
     private static Sprite Solid(string name, int width, int height, Color color)

@@ -1,0 +1,9 @@
+namespace Quorvelix.Game;
+
+/// <summary>What the command line asks of the game at start.</summary>
+/// <param name="SongId">Start this song (an id of the song table) straight after start-up, in the play screen.</param>
+/// <param name="AutoPlay">Songs play by themselves (automatic display).</param>
+public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false)
+{
+    public static GameStartOptions Default { get; } = new();
+}

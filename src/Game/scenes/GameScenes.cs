@@ -1,0 +1,110 @@
+using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Audio;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Templates;
+
+namespace Quorvelix.Game.Scenes;
+
+/// <summary>
+/// The contents of the game's two engine scenes. The first scene ("Login") makes what lives for the whole program
+/// (the scene control with its start-up progress bar, the interface sounds, the back key, the sprite atlases) and a
+/// start view that asks for the main scene. The main scene ("SongScene") holds the configuration loader, the
+/// interface root with the home root and the named roots screens are opened under, and the floating hint.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The scene control's canvas: above every screen, below the flying words and the hint.</summary>
+    public const int SceneControlSortingOrder = 800;
+
+    /// <summary>The main scene's interface root.</summary>
+    public const int MainSortingOrder = 0;
+
+    /// <summary>Where the screen clears to before anything draws.</summary>
+    public static readonly Color ClearColor = Color.FromHex("#070B24");
+
+    /// <summary>Registers both scenes on <paramref name="runtime"/>.</summary>
+    public static void Register(EngineRuntime runtime, GameStartOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        runtime.Scenes.Register(SceneControl.Login, _ => BuildLogin(runtime, options));
+        runtime.Scenes.Register(SceneControl.MainCity, _ => BuildMain());
+    }
+
+    private static void BuildLogin(EngineRuntime runtime, GameStartOptions options)
+    {
+        SceneDrawer.Of(runtime).List.ClearColor = ClearColor;
+
+        // What lives for the whole program, created before anything that draws so that sprites are at hand.
+        var services = new Node("GameServices");
+        Node.DontDestroyOnLoad(services);
+        services.AddComponent<CustomSpriteAtlasManager>();
+        services.AddComponent<SoundController>();
+        services.AddComponent<NavigationManager>();
+        if (options.SongId is int songId)
+            services.AddComponent(new LaunchSong { songId = songId });
+
+        var controlNode = new Node("SceneControl");
+        controlNode.AddComponent<Canvas>().SortingOrder = SceneControlSortingOrder;
+        controlNode.AddComponent<CanvasScaler>();
+        var control = controlNode.AddComponent<SceneControl>();
+        if (!ReferenceEquals(SceneControl.instance, control))
+            return;
+        control.preloading = LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
+
+        new Node("Login").AddComponent<ProView>();
+    }
+
+    private static void BuildMain()
+    {
+        // The tables first: the home root reads them when it is created.
+        new Node("CsvDataInitialize").AddComponent<CsvDataInitialize>();
+
+        var root = new Node("UIRoot");
+        root.AddComponent<Canvas>().SortingOrder = MainSortingOrder;
+        root.AddComponent<CanvasScaler>();
+        ParentRoot.Mark(root, RootType.UIParentRoot);
+
+        // Drawing order, bottom first: the home page's backdrop, the screens of the song display (song list, play
+        // screen, settlement), the play field's lines, moving container and pop-ups, the 3D cards, and on top the
+        // home page's bars and its dialogs.
+        var home = LoadManager.Instance.LoadObj(root, ScreenPaths.HomeBackdrop) ?? Full(root, "HomePage");
+        Full(root, RootType.SongDisplayParentRoot);
+        Centered(root, RootType.ExteralStaticParentRoot);
+        Centered(root, RootType.ExteralParentRoot);
+        Centered(root, RootType.PopParentRoot);
+        var root3D = Full(root, "Root3D");
+        Full(root3D, RootType.ParentRoot3D);
+        Full(root, RootType.EndParentRoot);
+
+        LoadManager.Instance.LoadObj(FrameTemplates.CommonHintDlgPath);
+
+        var main = root.AddComponent<MainUI>();
+        main.homeCg = home.GetOrAddComponent<CanvasGroup>();
+        main.SetPlayFieldShown(false);
+    }
+
+    private static Node Full(Node parent, string name)
+    {
+        var node = new Node(name, parent);
+        node.Stretch();
+        return node;
+    }
+
+    private static Node Full(Node parent, RootType type)
+    {
+        var node = Full(parent, type.ToString());
+        ParentRoot.Mark(node, type);
+        return node;
+    }
+
+    /// <summary>A root whose origin is the centre of the play field, the size of the canvas.</summary>
+    private static void Centered(Node parent, RootType type)
+    {
+        var node = new Node(type.ToString(), parent) { SizeDelta = CanvasScaler.ReferenceResolution };
+        ParentRoot.Mark(node, type);
+    }
+}

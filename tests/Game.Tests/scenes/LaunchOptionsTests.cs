@@ -1,0 +1,85 @@
+using Quorvelix.App;
+using Quorvelix.Engine.Core;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
+
+namespace Quorvelix.Game.Tests.Scenes;
+
+public class LaunchOptionsTests : SceneTestBase
+{
+    public static TheoryData<string[], int?, bool> Accepted => new()
+    {
+        { [], null, false },
+        { ["--song", "27"], 27, false },
+        { ["--song=5", "--auto"], 5, true },
+        { ["--auto", "--song", "31"], 31, true },
+        { ["--auto"], null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void The_command_line_names_the_song_to_start_and_automatic_play(string[] args, int? song, bool auto)
+    {
+        var options = AppOptions.Parse(args, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((song, auto), (options!.SongId, options.AutoPlay));
+    }
+
+    [Theory]
+    [InlineData("--song", "needs a value")]
+    [InlineData("--song abc", "not 'abc'")]
+    [InlineData("--song 0", "not '0'")]
+    [InlineData("--song -4", "not '-4'")]
+    [InlineData("--song 2.5", "not '2.5'")]
+    [InlineData("--song 99999999999", "not '99999999999'")]
+    [InlineData("--auto=yes", "takes no value")]
+    public void A_song_that_is_not_a_song_id_is_refused_with_the_reason(string line, string reason)
+    {
+        var options = AppOptions.Parse(line.Split(' '), out string? error);
+
+        Assert.Null(options);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_text_lists_both_options()
+    {
+        Assert.Contains("--song ID", AppOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("--auto", AppOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_song_from_the_command_line_starts_through_the_swap_into_play_with_automatic_play()
+    {
+        SongConfig? started = null;
+        PlayDriverLink.StartSong = (_, sc) =>
+        {
+            started = sc;
+            CusSceneManager.Instance.isLoading = false;
+            return true;
+        };
+        Template(ScreenPaths.SongManagerView, () => new Node("SongManagerView"));
+
+        Assert.True(GameEntry.Start(Host.Runtime, new GameStartOptions(8, AutoPlay: true)));
+        Assert.True(Host.StepUntil(() => SceneControl.instance?.curScene == SceneControl.Fight, 600));
+
+        Assert.Equal(8, started!.id);
+        Assert.True(GlobalManager.Instance.isAutoPlay);
+        Assert.Equal(0f, MainUI.instance!.homeCg!.Alpha);
+    }
+
+    [Fact]
+    public void An_unknown_song_id_is_one_log_line_and_the_player_stays_on_the_home_screen()
+    {
+        StartToHome(new GameStartOptions(424242));
+        Host.Step(30);
+
+        Assert.Equal(SceneControl.MainCity, Control.curScene);
+        Assert.False(Loading.IsTransitionScene);
+        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.Single(LogLines, l => l.Contains("424242", StringComparison.Ordinal));
+        Assert.False(GlobalManager.Instance.isAutoPlay);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Quorvelix.Engine.Audio;
+using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Audio;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
+
+namespace Quorvelix.Game.Tests.Scenes;
+
+public class ScreenSwapTests : SceneTestBase
+{
+    private readonly List<SongConfig?> _started = new();
+
+    /// <summary>A stand-in play screen: a screen with its group alpha whose driver answers as the test says.</summary>
+    private void PlayScreen(Func<SongConfig?, bool> start)
+    {
+        Template(ScreenPaths.SongManagerView, () =>
+        {
+            var root = new Node("SongManagerView");
+            root.Stretch();
+            var group = root.AddComponent<CanvasGroup>();
+            root.AddComponent(new UIBase { cg = group, lrtran = root });
+            return root;
+        });
+        PlayDriverLink.StartSong = (_, sc) =>
+        {
+            _started.Add(sc);
+            return start(sc);
+        };
+    }
+
+    private static HomeStandInView StandIn => UIManager.Instance.Find<HomeStandInView>(ScreenPaths.HomeStandIn)!;
+
+    /// <summary>Clicks the stand-in's Play button where it is drawn.</summary>
+    private void ClickPlay()
+    {
+        var rect = StandIn.playButton!.Node.WorldRect;
+        Host.Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+    }
+
+    /// <summary>Runs until the swap has ended and its overlay, which fades out as the swap ends, has gone.</summary>
+    private void StepUntilSwapEnds() =>
+        Assert.True(Host.StepUntil(() => !Loading.IsTransitionScene && !IsOpen(ScreenPaths.LoadingView), 3000), "the swap did not end");
+
+    [Fact]
+    public void The_swap_into_play_fades_the_overlay_in_starts_the_song_behind_it_and_fades_out_once_the_driver_is_ready()
+    {
+        StartToHome();
+        PlayScreen(_ => true);
+
+        ClickPlay();
+        Assert.True(Loading.isLoading && Loading.IsTransitionScene);
+        Assert.False(GlobalManager.Instance.toggle_valid);
+        var overlay = Overlay;
+        Assert.NotNull(overlay);
+        Assert.Same(Control.Node, overlay!.Node.Parent);
+        Assert.InRange(overlay.cg!.Alpha, 0.1f, 0.99f);
+        Assert.True(overlay.cg.BlocksRaycasts);
+        Assert.Empty(_started);
+
+        Host.StepSeconds(SceneControl.LoadingShownSeconds);
+        Assert.Equal(1f, overlay.cg.Alpha);
+        Host.Step(2);
+        var song = Assert.Single(_started);
+        Assert.Equal(GlobalManager.Instance.firstSongID, song!.id);
+        Assert.Same(song, GlobalManager.Instance.sc_temp);
+        Assert.Equal(0f, HomeGroup.Alpha);
+        Assert.False(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.True(IsOpen(ScreenPaths.SongManagerView));
+        Assert.Contains(ScreenPaths.SongManagerView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
+        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.SongManagerView].Parent);
+        Assert.True(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
+        Assert.Equal(SceneControl.Fight, Loading.TheWillScene);
+
+        // The overlay waits for the driver however long it takes.
+        Host.StepSeconds(3);
+        Assert.Equal(1f, overlay.cg.Alpha);
+        Assert.True(Loading.IsTransitionScene);
+
+        Loading.isLoading = false;
+        Host.Step(2);
+        Assert.InRange(overlay.cg.Alpha, 0.01f, 0.99f);
+        Assert.True(overlay.cg.BlocksRaycasts);
+        StepUntilSwapEnds();
+        Assert.True(overlay.IsDestroyed);
+        Assert.False(IsOpen(ScreenPaths.LoadingView));
+        Assert.Equal(SceneControl.Fight, Control.curScene);
+        Assert.Equal(SceneControl.MainCity, Control.lastScene);
+        Assert.True(GlobalManager.Instance.toggle_valid);
+    }
+
+    [Fact]
+    public void Requests_during_a_transition_and_empty_targets_are_dropped()
+    {
+        StartToHome();
+        PlayScreen(_ => { Loading.isLoading = false; return true; });
+
+        Assert.False(Control.TransiteScene("", false));
+        Assert.True(Control.TransiteScene(SceneControl.Fight, false));
+        Assert.False(Control.TransiteScene(SceneControl.MainCity, false));
+        StandIn.Play();
+        StepUntilSwapEnds();
+
+        Assert.Single(_started);
+        Assert.Equal(SceneControl.Fight, Control.curScene);
+    }
+
+    public static TheoryData<string, bool> FailedStarts => new()
+    {
+        { "the driver refuses the song", true },
+        { "the game has no play screen", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedStarts))]
+    public void A_song_that_cannot_start_leaves_the_player_on_the_home_screen_with_the_overlay_gone(string _, bool hasPlayScreen)
+    {
+        StartToHome();
+        if (hasPlayScreen)
+            PlayScreen(sc => { Log.Warning("Song " + sc!.id + " cannot start."); return false; });
+        int linesBefore = LogLines.Count;
+
+        ClickPlay();
+        StepUntilSwapEnds();
+
+        Assert.Equal(SceneControl.MainCity, Control.curScene);
+        Assert.Equal(SceneControl.MainCity, Loading.TheWillScene);
+        Assert.False(Loading.isLoading);
+        Assert.False(IsOpen(ScreenPaths.LoadingView));
+        Assert.False(IsOpen(ScreenPaths.SongManagerView));
+        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.Equal(1f, HomeGroup.Alpha);
+        Assert.True(HomeGroup.BlocksRaycasts);
+        Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
+        Assert.True(GlobalManager.Instance.toggle_valid);
+        // One line says why; the click sound's own complaint while the interface sounds are not built does not count.
+        Assert.Single(LogLines.Skip(linesBefore), l => !l.StartsWith("This File is Not in Project", StringComparison.Ordinal));
+
+        // The home screen works again: the next press starts a swap.
+        Host.Step(2);
+        StandIn.Play();
+        Assert.True(Loading.IsTransitionScene);
+    }
+
+    [Fact]
+    public void A_destination_that_never_reports_ready_lets_the_overlay_go_after_the_timeout_with_a_log_line()
+    {
+        StartToHome();
+        PlayScreen(_ => true);
+
+        StandIn.Play();
+        Host.StepSeconds(SceneControl.ReadyTimeoutSeconds - 1);
+        Assert.Equal(1f, Overlay!.cg!.Alpha);
+        StepUntilSwapEnds();
+
+        Assert.False(IsOpen(ScreenPaths.LoadingView));
+        Assert.Contains(LogLines, l => l.Contains("did not report ready", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Leaving_play_empties_the_tile_and_sample_pools_and_shows_the_home_page_again_but_a_swap_home_from_home_does_not()
+    {
+        StartToHome();
+        PlayScreen(_ => { Loading.isLoading = false; return true; });
+        StandIn.Play();
+        StepUntilSwapEnds();
+        Assert.Equal(SceneControl.Fight, Control.curScene);
+
+        var tile = Probe();
+        MusicPool.Instance.audioclip = AudioClip.Create("track", new float[480], 1, 48000);
+        Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
+        StepUntilSwapEnds();
+
+        Assert.True(tile.IsDestroyed);
+        Assert.Null(MusicPool.Instance.audioclip);
+        Assert.Equal(SceneControl.MainCity, Control.curScene);
+        Assert.False(IsOpen(ScreenPaths.SongManagerView));
+        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.Equal(1f, HomeGroup.Alpha);
+        Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
+
+        var kept = Probe();
+        Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
+        StepUntilSwapEnds();
+        Assert.False(kept.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_rating_prompt_opens_only_at_the_end_of_a_swap_home()
+    {
+        StartToHome();
+        Template(ScreenPaths.GradeView, () => new Node("GradeView"));
+        PlayScreen(_ => { Loading.isLoading = false; return true; });
+        DataManager.Instance.GED.cnt = 3;
+
+        StandIn.Play();
+        StepUntilSwapEnds();
+        Assert.False(IsOpen(ScreenPaths.GradeView));
+
+        Control.TransiteScene(SceneControl.MainCity, false);
+        Assert.True(Host.StepUntil(() => IsOpen(ScreenPaths.GradeView) || !Loading.IsTransitionScene, 3000));
+        Assert.False(Loading.IsTransitionScene);
+        Assert.True(IsOpen(ScreenPaths.GradeView));
+        Assert.Equal(1, DataManager.Instance.GED.pop);
+    }
+
+    /// <summary>An object handed out by the tile pool.</summary>
+    private static Node Probe()
+    {
+        var pool = GameObjPool.Instance;
+        pool.objDic["Probe"] = () => new Node("Probe");
+        pool.poolDic.TryAdd("Probe", new List<Node>());
+        pool.UsingDic.TryAdd("Probe", new List<Node>());
+        return pool.New("Probe");
+    }
+}

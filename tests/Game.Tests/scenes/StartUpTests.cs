@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quorvelix.Engine.Assets;
+using Quorvelix.Engine.Core;
+using Quorvelix.Game.Audio;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
+
+namespace Quorvelix.Game.Tests.Scenes;
+
+public class StartUpTests : SceneTestBase
+{
+    [Fact]
+    public void The_first_scene_loads_the_main_scene_behind_the_progress_bar_which_counts_by_4_then_by_2_to_100()
+    {
+        Assert.True(GameEntry.Start(Host.Runtime));
+        var scenes = Host.Runtime.Scenes;
+        Assert.Equal(SceneControl.Login, scenes.ActiveScene.Name);
+        var preloading = Control.preloading;
+        Assert.NotNull(preloading);
+
+        var shown = new List<int> { Control.displayProgress };
+        int atActivation = -1;
+        for (int frame = 0; frame < 600 && (Control.curScene != SceneControl.MainCity || Loading.IsTransitionScene); frame++)
+        {
+            Host.Step();
+            if (Control.displayProgress != shown[^1])
+                shown.Add(Control.displayProgress);
+            if (atActivation < 0 && scenes.ActiveScene.Name == SceneControl.MainCity)
+                atActivation = shown.Count - 1;
+        }
+
+        Assert.Equal(SceneControl.MainCity, Control.curScene);
+        Assert.Equal(SceneControl.MainCity, scenes.ActiveScene.Name);
+        Assert.False(Loading.isLoading);
+        Assert.InRange(shown[atActivation], SceneControl.ActivationProgress, 100);
+        var steps = shown.Zip(shown.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(steps.Take(atActivation), s => Assert.Equal(SceneControl.LoadingProgressStep, s));
+        Assert.All(steps.Skip(atActivation + 1), s => Assert.Equal(SceneControl.ActivatedProgressStep, s));
+        Assert.Equal(100, shown[^1]);
+        Assert.True(Host.StepUntil(() => preloading!.IsDestroyed, 60));
+        Assert.Equal(0f, preloading!.processSlider!.Value);
+    }
+
+    [Fact]
+    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_stand_in_home_screen()
+    {
+        StartToHome();
+
+        var persistent = Host.Runtime.Scenes.PersistentScene;
+        Assert.Contains(Control.Node, persistent.Roots);
+        Assert.NotNull(SoundController.Instance);
+        Assert.Contains(SoundController.Instance!.Node, persistent.Roots);
+        foreach (var type in new[] { RootType.SongDisplayParentRoot, RootType.EndParentRoot, RootType.PopParentRoot,
+                     RootType.ExteralParentRoot, RootType.ExteralStaticParentRoot, RootType.ParentRoot3D })
+            Assert.False(ParentRoot.FindParent(type).IsDestroyed);
+        Assert.False(ParentRoot.FindParent(RootType.ParentRoot3D).ActiveInHierarchy);
+        Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
+
+        Assert.True(CsvConfigTables.Instance.SongCsvDic.ContainsKey(GlobalManager.Instance.firstSongID));
+        Assert.True(AssetPackages.Current.IsLoaded(LoadManager.SongModelBundleStr));
+        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.Contains(ScreenPaths.HomeStandIn, UIManager.Instance.LayerDic[EUILayer.Panel1]);
+        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.HomeStandIn].Parent);
+        Assert.Equal(1f, HomeGroup.Alpha);
+        Assert.NotNull(CommonHintDlg.instance);
+        Assert.Same(GlobalManager.Instance.guides, DataManager.Instance.GD.guides);
+        Assert.Equal(LocalView.SongList, NavigationManager.Instance.localview);
+        Assert.Equal(1, NavigationManager.Instance.handle);
+    }
+
+    [Fact]
+    public void The_canvas_is_measured_at_start_and_again_when_the_window_changes_size()
+    {
+        StartToHome();
+        var g = GlobalManager.Instance;
+        Assert.Equal(new Vector2(1080, 1920), g.canvasValue);
+        Assert.Equal(new Vector2(1, 1), g.scaleRateToScene);
+        Assert.Equal(new Vector2(1, 1), g.scaleRateToReference);
+        Assert.Equal(60, g.ConstFrameCnt);
+
+        Screen.Width = 540;
+        Screen.Height = 960;
+        Screen.Dpi = 120;
+        Host.Step();
+
+        Assert.Equal(new Vector2(1080, 1920), g.canvasValue);
+        Assert.Equal(new Vector2(2, 2), g.scaleRateToScene);
+        Assert.Equal(240f, g.canvas_Y_Dpi);
+        Screen.Dpi = 96;
+    }
+
+    [Fact]
+    public void A_second_scene_control_destroys_itself()
+    {
+        StartToHome();
+        var first = Control;
+
+        var second = new Node("another").AddComponent<SceneControl>();
+        Host.Step();
+
+        Assert.Same(first, SceneControl.instance);
+        Assert.True(second.IsDestroyed);
+    }
+}
