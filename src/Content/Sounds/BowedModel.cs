@@ -3,9 +3,9 @@ namespace Quorvelix.Content.Sounds;
 /// <summary>
 /// A string section: a few bowed strings (the sawtooth of a bowed string's stick-slip motion), each a few
 /// cents from the others, each with its own vibrato that sets in after the bow has settled and its own slow
-/// drift, heard through the resonances of a wooden body. The bow starts slowly and swells a little; a breath
-/// of bow noise rides on the tone, more at the start. A clip holds the note for as long as a long tile is
-/// held and then lets go of it gently.
+/// drift, heard through the resonances of a wooden body. The bows land a few milliseconds apart, start slowly
+/// and swell a little; a breath of bow noise rides on the tone, more at the start. A clip holds the note for
+/// about as long as the charts' long tiles last and then lets go of it gently.
 /// </summary>
 internal sealed class BowedModel : SynthModel
 {
@@ -64,6 +64,7 @@ internal sealed class BowedModel : SynthModel
             return h / Math.Sqrt(1 + Math.Pow(f / bright, 4)) * (1 - Math.Exp(-Math.Pow(f / 160, 2)));
         }
 
+        double attack = Synthesis.AcrossKeysLog(m, tone["attackLow"], tone["attackHigh"]);
         for (int p = 0; p < players; p++)
         {
             double offset = players == 1 ? 0 : (p - (players - 1) / 2.0) / ((players - 1) / 2.0) * spread * random.Range(0.75, 1.25);
@@ -80,16 +81,24 @@ internal sealed class BowedModel : SynthModel
                     + drift * (0.6 * Math.Sin(2 * Math.PI * r1 * t + d1) + 0.4 * Math.Sin(2 * Math.PI * r2 * t + d2));
                 return Synthesis.Cents(f0, cents);
             }
-            HarmonicVoice.Add(buffer, Frequency, (n, f) => Response(f) / Math.Pow(n, rolloff), 1.0 / players,
+            var own = new double[buffer.Length];
+            HarmonicVoice.Add(own, Frequency, (n, f) => Response(f) / Math.Pow(n, rolloff), 1.0 / players,
                 random.Range(0, 2 * Math.PI), (int)tone["maxHarmonics"], Math.Min(Synthesis.PartialLimit, 14000));
+            // The players do not start as one: each bow lands a little late and takes its own time to catch.
+            double lag = p == 0 ? 0 : random.Range(0.004, 0.03);
+            double bowIn = attack * random.Range(0.85, 1.15);
+            for (int i = 0; i < buffer.Length; i++)
+                buffer[i] += own[i] * BowIn(NoteSpec.Time(i) - lag, bowIn);
         }
 
         // Bow noise: a band of hiss that follows the bow, strongest while the string is caught.
         var hiss = Biquad.BandPass(Math.Clamp(f0 * 6, 1500, 5000), 0.8);
         double noise = tone["bowNoise"];
-        double attack = Synthesis.AcrossKeysLog(m, tone["attackLow"], tone["attackHigh"]);
         for (int i = 0; i < buffer.Length; i++)
-            buffer[i] += noise * hiss.Process(random.Signed()) * (1 + 3 * Math.Exp(-NoteSpec.Time(i) / 0.08));
+        {
+            double t = NoteSpec.Time(i);
+            buffer[i] += noise * hiss.Process(random.Signed()) * (1 + 3 * Math.Exp(-t / 0.08)) * BowIn(t, attack);
+        }
 
         double release = tone["release"];
         double releaseStart = note.Seconds - release;
@@ -97,14 +106,17 @@ internal sealed class BowedModel : SynthModel
         for (int i = 0; i < buffer.Length; i++)
         {
             double t = NoteSpec.Time(i);
-            double e = t < attack ? 0.5 - 0.5 * Math.Cos(Math.PI * t / attack) : 1;
-            e *= Synthesis.DbToGain(swell * Math.Min(1, t / 1.5));
+            double e = Synthesis.DbToGain(swell * Math.Min(1, t / 1.5));
             if (t > releaseStart)
                 e *= Math.Exp(-(t - releaseStart) / (release / 5));
             buffer[i] *= e;
         }
         return buffer;
     }
+
+    // A bow's attack: a raised-cosine rise over the attack time, silent before it starts.
+    private static double BowIn(double t, double attack) =>
+        t <= 0 ? 0 : t < attack ? 0.5 - 0.5 * Math.Cos(Math.PI * t / attack) : 1;
 
     private static double Smooth(double x)
     {

@@ -50,7 +50,7 @@ internal sealed class PianoModel : SynthModel
         double felt = tone["hammerCutoff"] * (0.45 + 0.8 * v) * Math.Pow(f0 / 261.6, 0.25);
         double beta = tone["strikePosition"];
 
-        var partials = new List<(double Frequency, double Amplitude)>();
+        var partials = new List<(int N, double Amplitude)>();
         for (int n = 1; n <= (int)tone["maxPartials"]; n++)
         {
             double f = n * f0 * Math.Sqrt(1 + b * n * n);
@@ -59,7 +59,7 @@ internal sealed class PianoModel : SynthModel
             double comb = 0.25 + 0.75 * Math.Abs(Math.Sin(Math.PI * n * beta));
             double hammer = 1 / Math.Sqrt(1 + Math.Pow(f / felt, 4));
             double radiation = 1 - Math.Exp(-Math.Pow(f / 110, 2));
-            partials.Add((f, comb * hammer * radiation / Math.Pow(n, 0.9)));
+            partials.Add((n, comb * hammer * radiation / Math.Pow(n, 0.9)));
         }
 
         int strings = m < 28 ? 1 : m < 45 ? 2 : 3;
@@ -68,9 +68,13 @@ internal sealed class PianoModel : SynthModel
         for (int s = 0; s < strings; s++)
         {
             double cents = strings == 1 ? 0 : (s - (strings - 1) / 2.0) * detune * random.Range(0.7, 1.3);
-            double level = random.Range(0.85, 1.15) / strings;
-            foreach (var (f, a) in partials)
+            // The strings of a key are never quite alike: each is a little louder or softer and a little stiffer
+            // or less stiff, so their partials beat at uneven rates and never cancel all together.
+            double level = (s == 0 ? 1.0 : s == 1 ? 0.72 : 0.55) * random.Range(0.9, 1.1) / strings;
+            double stiffness = b * (1 + 0.03 * random.Signed());
+            foreach (var (n, a) in partials)
             {
+                double f = n * f0 * Math.Sqrt(1 + stiffness * n * n);
                 double fs = Synthesis.Cents(f, cents);
                 double slower = (1 + f0 / corner) / (1 + f / corner);
                 DecayingSine.Add(buffer, fs, a * level * w, prompt * slower);

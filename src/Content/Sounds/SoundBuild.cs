@@ -9,6 +9,7 @@ using Quorvelix.Content.Checks;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Play;
 
 namespace Quorvelix.Content.Sounds;
 
@@ -22,7 +23,10 @@ namespace Quorvelix.Content.Sounds;
 /// </summary>
 public static class SoundBuild
 {
-    /// <summary>Raised whenever the shared synthesis code (finishing, levels, effects, tracks) changes its output.</summary>
+    /// <summary>
+    /// Part of every stamp, with a fingerprint of the synthesis code itself (<see cref="CodeStamp"/>), which
+    /// already remakes the sounds whenever that code changes; raise it to remake them for any other reason.
+    /// </summary>
     public const int GeneratorVersion = 5;
 
     /// <summary>The file of each package and track that records what it was made from.</summary>
@@ -311,10 +315,20 @@ public static class SoundBuild
     private static string ModelStamp(InstrumentRecipe recipe) =>
         SynthModel.Find(recipe.Model) is { } model ? $"{model.Name}/{model.Version}" : recipe.Model;
 
-    private static string Stamp(params string[] parts)
+    // What a package is made by: the synthesis code, the note vocabulary and the WAV writer; a track also by the
+    // chart compiler and the chart model it is read from.
+    private static readonly Lazy<string> SoundCode = new(() => CodeStamp.Of(
+        CodeStamp.Namespace(typeof(SoundBuild)).Concat(CodeStamp.WithNested(typeof(NoteNames))).Concat(CodeStamp.WithNested(typeof(WavFile)))));
+
+    private static readonly Lazy<string> ChartCode = new(() => CodeStamp.Of(
+        CodeStamp.Namespace(typeof(ChartCompiler)).Concat(new[] { typeof(SongModel), typeof(SongDetail), typeof(SongPeriod), typeof(NoteModel) }.SelectMany(CodeStamp.WithNested))));
+
+    private static string Stamp(string kind, params string[] parts)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(GeneratorVersion.ToString(CultureInfo.InvariantCulture)));
+        hash.AppendData(Encoding.UTF8.GetBytes(kind + "/" + GeneratorVersion.ToString(CultureInfo.InvariantCulture) + "/" + SoundCode.Value));
+        if (kind == "track")
+            hash.AppendData(Encoding.UTF8.GetBytes(ChartCode.Value));
         foreach (var part in parts)
         {
             hash.AppendData([0]);

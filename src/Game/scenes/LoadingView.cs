@@ -12,6 +12,9 @@ namespace Quorvelix.Game.Scenes;
 /// </summary>
 public class LoadingView : UIBase
 {
+    /// <summary>The overlay's template path.</summary>
+    public const string Path = UIManager.CommonUIPath + "LoadingView";
+
     /// <summary>Degrees per second the spinner turns.</summary>
     public const float SpinDegreesPerSecond = -300f;
 
@@ -95,6 +98,6 @@ public class LoadingView : UIBase
             cg.BlocksRaycasts = false;
             cg.Interactable = false;
         }
-        UIManager.Instance.Close(ScreenPaths.LoadingView);
+        UIManager.Instance.Close(Path);
     }
 }

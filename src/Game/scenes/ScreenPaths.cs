@@ -6,7 +6,7 @@ namespace Quorvelix.Game.Scenes;
 /// <summary>The screens the scene set-up opens, by template path.</summary>
 internal static class ScreenPaths
 {
-    public const string LoadingView = UIManager.CommonUIPath + "LoadingView";
+    public const string LoadingView = Scenes.LoadingView.Path;
     public const string SongManagerView = UIManager.CommonUIPath + "SongManagerView";
     public const string SongCardListView = UIManager.CommonUIPath + "SongCardListView";
     public const string HomePageTop = UIManager.CommonUIPath + "HomePageTop";
@@ -15,9 +15,11 @@ internal static class ScreenPaths
     public const string UI_Sign = UIManager.CommonUIPath + "UI_Sign";
     public const string GradeView = UIManager.CommonUIPath + "GradeView";
 
-    /// <summary>Pieces of the two scenes rather than screens: the start-up progress bar and the home page's backdrop.</summary>
+    /// <summary>Pieces of the two scenes rather than screens: the start-up progress bar and the backdrops of the home
+    /// page and of the play field.</summary>
     public const string PreLoadingView = "Prefabs/Scene/PreLoadingView";
     public const string HomeBackdrop = "Prefabs/Scene/HomeBackdrop";
+    public const string PlayBackdrop = "Prefabs/Scene/PlayBackdrop";
 
     /// <summary>The home screen shown where the song list goes while the game has no song list.</summary>
     public const string HomeStandIn = UIManager.CommonUIPath + "HomeStandIn";

@@ -22,6 +22,7 @@ public static class SceneTemplates
         registry.Register(ScreenPaths.PreLoadingView, BuildPreLoadingView);
         registry.Register(ScreenPaths.LoadingView, BuildLoadingView);
         registry.Register(ScreenPaths.HomeBackdrop, BuildHomeBackdrop);
+        registry.Register(ScreenPaths.PlayBackdrop, BuildPlayBackdrop);
         registry.Register(ScreenPaths.HomeStandIn, BuildHomeStandIn);
     }
 
@@ -104,11 +105,13 @@ public static class SceneTemplates
         var (root, _) = FullScreen("HomePage");
         var painted = Find("HomePage", "home_bg");
         if (painted != null)
+        {
             Picture(Stretched("Backdrop", root), painted, Color.White);
-        else
-            Backdrop(Stretched("Backdrop", root));
+            return root;
+        }
+        Backdrop(Stretched("Backdrop", root));
 
-        // The four lanes of the play field, faint, with a few tiles resting in them.
+        // Without the painted home picture: the four lanes of the play field, faint, with a few tiles resting in them.
         const float lane = 270f;
         for (int i = 1; i < 4; i++)
         {
@@ -124,15 +127,28 @@ public static class SceneTemplates
         return root;
     }
 
+    /// <summary>The night sky under the play field (the play screen itself is see-through).</summary>
+    private static Node BuildPlayBackdrop()
+    {
+        var root = new Node("PlayBackdrop");
+        root.Stretch();
+        var painted = Find("SongPlay", "yx_bg");
+        if (painted != null)
+            Picture(root, painted, Color.White);
+        else
+            Backdrop(root);
+        return root;
+    }
+
     private static Node BuildHomeStandIn()
     {
         var (root, group) = FullScreen("HomeStandIn");
         Logo(root, 520);
 
         var card = Centered("Card", root, 0, -40, 860, 560);
-        Rounded(card, Ink.WithAlpha(0.55f));
+        Rounded(card, Ink.WithAlpha(0.8f));
         var cardEdge = Stretched("Edge", card, -3, -3, -3, -3);
-        Rounded(cardEdge, Violet.WithAlpha(0.35f));
+        Rounded(cardEdge, Violet.WithAlpha(0.45f));
         cardEdge.SetAsFirstSibling();
 
         var note = Centered("Note", card, 0, 190, 120, 120);
