@@ -368,10 +368,14 @@ public partial class SongManager : UIBase
         // 4 (sound part first, so that a run without sound material is refused before anything is set up).
         var audio = AudioManager.Instance;
         audio.Initialize();
-        pool.PreLoad();
+        int poolLines = 0;
+        using (Log.Listen((_, _) => poolLines++))
+            pool.PreLoad();
         if (mp3 ? pool.audioclip == null : pool.ns == null || pool.ns.clips.Count == 0)
         {
-            Log.Warning("Song " + _sc.id + " \"" + _sc.name + "\" cannot start: " + (mp3 ? "its recorded track is missing." : "no sample set could be loaded."));
+            // One line says why: the pool's own when it gave one.
+            if (poolLines == 0)
+                Log.Warning("Song " + _sc.id + " \"" + _sc.name + "\" cannot start: " + (mp3 ? "its recorded track is missing." : "no sample set could be loaded."));
             runtime.Method_Mp3 = wasMp3;
             return false;
         }
