@@ -782,13 +782,27 @@ public partial class SongManager : UIBase
         // 9.
         if (mp3)
         {
-            float dt = nm.time - AudioManager.Instance.GetBgmTime();
+            float dt = nm.time - TrackTimeThisFrame();
             float pitch = AudioManager.Instance.pitch;
             if (dt > 0)
                 Speed = Math.Clamp((y - startY) / (dt * 60f), 0.4f * DSpeed, DSpeed) * pitch;
             else if (dt < 0)
                 Speed = DSpeed * pitch;
         }
+    }
+
+    /// <summary>
+    /// The track's play time this frame. The mixer plays a frame's block after the frame's updates, so while the track
+    /// plays its position lags one frame behind the tiles, which have already moved this frame: the frame's block is
+    /// counted in, at the track's pitch.
+    /// </summary>
+    private static float TrackTimeThisFrame()
+    {
+        var audio = AudioManager.Instance;
+        float time = audio.GetBgmTime();
+        if (audio.bgmPlayer is { IsPlaying: true } && !audio.isPausing)
+            time += audio.pitch / GlobalManager.Instance.ConstFrameCnt;
+        return time;
     }
 
     /// <summary>The top of the bottom bar: where the first tile of a run stands.</summary>
