@@ -17,12 +17,13 @@ public static class Program
         "notes" => NoteBench.Run(args),
         "sounds" => SoundBench.Run(args),
         "art" => ArtBench.Run(args),
+        "play" => PlayBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play [options]");
         return 2;
     }
 }

@@ -11,8 +11,11 @@ public sealed class CaptureAudioSink : AudioSink
     private const int ChunkFrames = AudioMixer.SampleRate;
 
     private readonly List<float[]> _chunks = [];
+    private readonly Stack<float[]> _spareChunks = new();
     private readonly List<long> _blockStarts = [];
     private long _firstChunk;   // chunk number of _chunks[0]
+    private long _firstBlock;   // block number of _blockStarts[_blockHead]
+    private int _blockHead;     // entries before it start before the retained frames
     private long _frameCount;
 
     /// <param name="retainedSeconds">How much recent audio to keep, in seconds (two minutes by default).</param>
@@ -36,10 +39,17 @@ public sealed class CaptureAudioSink : AudioSink
     public long FirstRetainedFrame => _firstChunk * ChunkFrames;
 
     /// <summary>Blocks written, one per frame step of the host.</summary>
-    public int BlockCount => _blockStarts.Count;
+    public int BlockCount => (int)(_firstBlock + _blockStarts.Count - _blockHead);
 
-    /// <summary>Index of the first frame of block <paramref name="block"/>.</summary>
-    public long GetBlockStart(int block) => _blockStarts[block];
+    /// <summary>Index of the first frame of block <paramref name="block"/>; only blocks whose frames are still held
+    /// are known.</summary>
+    public long GetBlockStart(int block)
+    {
+        long index = block - _firstBlock + _blockHead;
+        if (index < _blockHead || index >= _blockStarts.Count)
+            throw new ArgumentOutOfRangeException(nameof(block), block, $"Blocks {_firstBlock}..{BlockCount - 1} are held.");
+        return _blockStarts[(int)index];
+    }
 
     /// <summary>One sample: channel 0 is left, 1 is right.</summary>
     public float GetSample(long frame, int channel)
@@ -105,9 +115,13 @@ public sealed class CaptureAudioSink : AudioSink
     /// <summary>Forgets everything captured; frame indices start again at 0.</summary>
     public void Clear()
     {
+        foreach (var chunk in _chunks)
+            _spareChunks.Push(chunk);
         _chunks.Clear();
         _blockStarts.Clear();
         _firstChunk = 0;
+        _firstBlock = 0;
+        _blockHead = 0;
         _frameCount = 0;
     }
 
@@ -120,17 +134,31 @@ public sealed class CaptureAudioSink : AudioSink
         {
             int inChunk = (int)(_frameCount % ChunkFrames);
             if (inChunk == 0)
-                _chunks.Add(new float[ChunkFrames * AudioMixer.Channels]);
+                _chunks.Add(_spareChunks.Count > 0 ? _spareChunks.Pop() : new float[ChunkFrames * AudioMixer.Channels]);
             int n = Math.Min(frames - done, ChunkFrames - inChunk);
             block.Slice(done * AudioMixer.Channels, n * AudioMixer.Channels)
                 .CopyTo(_chunks[^1].AsSpan(inChunk * AudioMixer.Channels));
             done += n;
             _frameCount += n;
         }
+        // Past the retention the oldest chunks are reused, and the starts of blocks no longer held are dropped, so a
+        // long capture runs in the same memory.
         while ((long)_chunks.Count * ChunkFrames > RetainedFrames + ChunkFrames)
         {
+            _spareChunks.Push(_chunks[0]);
             _chunks.RemoveAt(0);
             _firstChunk++;
+        }
+        long first = FirstRetainedFrame;
+        while (_blockHead < _blockStarts.Count && _blockStarts[_blockHead] < first)
+        {
+            _blockHead++;
+            _firstBlock++;
+        }
+        if (_blockHead > 1024 && _blockHead * 2 > _blockStarts.Count)
+        {
+            _blockStarts.RemoveRange(0, _blockHead);
+            _blockHead = 0;
         }
     }
 }

@@ -129,7 +129,8 @@ public class AudioManager : ComponentSingleton<AudioManager>
     public AudioSource FindFreeAudioSource(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (sfxPlayers.Count == 0)
+        bool grew = sfxPlayers.Count == 0;
+        if (grew)
             AddAudioSource(false);
         var voice = sfxPlayers[0];
         voice.beginTime = Time.GameTime;
@@ -137,8 +138,10 @@ public class AudioManager : ComponentSingleton<AudioManager>
         voice.ase.Clip = clip;
         usedPlayers.Add(voice);
         sfxPlayers.RemoveAt(0);
+        // The bank's size is reported when it grows past the threshold, not with every note after that: a line per
+        // note would be a string per note in a dense passage.
         int total = usedPlayers.Count + sfxPlayers.Count;
-        if (total > VoiceReportThreshold)
+        if (grew && total > VoiceReportThreshold)
             Log.Info("note voices: " + total);
         return voice.ase;
     }

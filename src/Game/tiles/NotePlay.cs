@@ -446,6 +446,14 @@ public partial class NotePlay : Component
         if (np == NotePhase.PREINVISIBLE && !_finishStarted)
         {
             _finishStarted = true;
+            var driver = Driver;
+            if (!driver.isInGuide)
+            {
+                // Outside the guide nothing is waited for: no routine, so that the end of a loop allocates nothing.
+                driver.EndLessAction(true);
+                driver.SetStarState(idx_in_notes, false, true);
+                return;
+            }
             _audioPlayFinished = StartRoutine(AudioPlayFinished());
         }
     }
