@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Hosting;
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
@@ -74,7 +76,9 @@ public class ScreenSwapTests : SceneTestBase
         Assert.True(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
         Assert.Equal(SceneControl.Fight, Loading.TheWillScene);
 
-        // The overlay waits for the driver however long it takes.
+        // The overlay waits for the driver however long it takes; the back key does nothing meanwhile.
+        Host.PressKey(Key.Escape);
+        Assert.False(Application.Of(Host.Runtime).QuitRequested);
         Host.StepSeconds(3);
         Assert.Equal(1f, overlay.cg.Alpha);
         Assert.True(Loading.IsTransitionScene);
