@@ -20,6 +20,7 @@ public static class GameEntry
         var templates = TemplateRegistry.Default;
         FrameTemplates.Register(templates);
         SceneTemplates.Register(templates);
+        PlayTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);

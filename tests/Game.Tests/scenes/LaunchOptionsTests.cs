@@ -60,9 +60,9 @@ public class LaunchOptionsTests : SceneTestBase
             CusSceneManager.Instance.isLoading = false;
             return true;
         };
-        Template(ScreenPaths.SongManagerView, () => new Node("SongManagerView"));
-
         Assert.True(GameEntry.Start(Host.Runtime, new GameStartOptions(8, AutoPlay: true)));
+        // A stand-in for the play screen, in place of the real one that the start registered.
+        Template(ScreenPaths.SongManagerView, () => new Node("SongManagerView"));
         Assert.True(Host.StepUntil(() => SceneControl.instance?.curScene == SceneControl.Fight, 600));
 
         Assert.Equal(8, started!.id);

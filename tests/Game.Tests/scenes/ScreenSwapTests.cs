@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
@@ -124,6 +125,8 @@ public class ScreenSwapTests : SceneTestBase
         StartToHome();
         if (hasPlayScreen)
             PlayScreen(sc => { Log.Warning("Song " + sc!.id + " cannot start."); return false; });
+        else
+            TemplateRegistry.Default.Unregister(ScreenPaths.SongManagerView);
         int linesBefore = LogLines.Count;
 
         ClickPlay();

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Quorvelix.Engine.Assets;
+using Quorvelix.Engine.Rendering;
+
+namespace Quorvelix.Game.Templates;
+
+/// <summary>
+/// The sprites of the play screen: the painted ones from the sprite atlases when they are there, else small shapes
+/// drawn here in the same night palette (navy to indigo, glossy near-black tiles, a cyan-to-violet glow), so that
+/// play never shows bare boxes. Shapes are made once and shared.
+/// </summary>
+public static class PlayArt
+{
+    public static readonly Color NightTop = Rgb(0x07, 0x0B, 0x24);
+    public static readonly Color NightMid = Rgb(0x14, 0x17, 0x4A);
+    public static readonly Color NightBottom = Rgb(0x2B, 0x1B, 0x63);
+    public static readonly Color Ink = Rgb(0x0C, 0x0E, 0x1C);
+    public static readonly Color InkLight = Rgb(0x2A, 0x2E, 0x4E);
+    public static readonly Color InkEdge = Rgb(0x4A, 0x50, 0x86);
+    public static readonly Color Cyan = Rgb(0x3E, 0xE8, 0xFF);
+    public static readonly Color CyanSoft = Rgb(0xA6, 0xF6, 0xFF);
+    public static readonly Color Violet = Rgb(0x9B, 0x5C, 0xFF);
+    public static readonly Color VioletDeep = Rgb(0x5B, 0x2E, 0xD6);
+    public static readonly Color Rose = Rgb(0xFF, 0x5C, 0x8A);
+    public static readonly Color Gold = Rgb(0xFF, 0xB3, 0x3A);
+    public static readonly Color GoldLight = Rgb(0xFF, 0xE4, 0x8E);
+    public static readonly Color Teal = Rgb(0x66, 0xC9, 0xC1);
+    public static readonly Color CardText = Rgb(0x2A, 0x2D, 0x4A);
+
+    private static readonly Dictionary<string, Sprite> s_made = new(StringComparer.Ordinal);
+    private static readonly object s_lock = new();
+
+    public static Color Rgb(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
+
+    /// <summary>The painted sprite <paramref name="name"/> of <paramref name="atlas"/>, or none.</summary>
+    public static Sprite? Painted(string atlas, string name) => SpriteAtlasRegistry.Current.GetSprite(atlas, name);
+
+    /// <summary>The painted sprite, else the shape <paramref name="fallback"/> makes (once).</summary>
+    public static Sprite Get(string atlas, string name, string fallbackKey, Func<Sprite> fallback)
+    {
+        var painted = Painted(atlas, name);
+        if (painted != null)
+            return painted;
+        lock (s_lock)
+        {
+            if (!s_made.TryGetValue(fallbackKey, out var sprite))
+                s_made[fallbackKey] = sprite = fallback();
+            return sprite;
+        }
+    }
+
+    // ---------------------------------------------------------------- shapes
+
+    /// <summary>A rounded rectangle with a vertical gradient, an edge line and a gloss on its upper part; 9-sliced at its corners.</summary>
+    public static Sprite RoundRect(string name, int w, int h, float radius, Color top, Color bottom, Color edge, float edgeWidth, float gloss)
+    {
+        var pixels = new uint[w * h];
+        for (int py = 0; py < h; py++)
+        {
+            float v = (py + 0.5f) / h; // 0 at the top
+            var fill = Color.Lerp(top, bottom, v);
+            for (int px = 0; px < w; px++)
+            {
+                float d = RoundRectDistance(px + 0.5f, py + 0.5f, w, h, radius);
+                float cover = Math.Clamp(0.5f - d, 0, 1);
+                if (cover <= 0)
+                    continue;
+                var c = fill;
+                if (gloss > 0 && v < 0.45f)
+                    c = Color.Lerp(c, Color.White, gloss * (0.45f - v) / 0.45f);
+                if (edgeWidth > 0)
+                {
+                    float e = Math.Clamp(edgeWidth + 0.5f + d, 0, 1);
+                    c = Color.Lerp(c, edge, e * edge.A);
+                }
+                pixels[py * w + px] = c.WithAlpha(c.A * cover).ToPremultipliedRgba();
+            }
+        }
+        float b = MathF.Ceiling(radius + edgeWidth + 1);
+        return new Sprite(name, new Texture(w, h, pixels, name), new Vector4(b, b, b, b));
+    }
+
+    /// <summary>A vertical gradient through <paramref name="stops"/> (top first).</summary>
+    public static Sprite Gradient(string name, int w, int h, params Color[] stops)
+    {
+        var pixels = new uint[w * h];
+        for (int py = 0; py < h; py++)
+        {
+            float v = (py + 0.5f) / h * (stops.Length - 1);
+            int i = Math.Min((int)v, stops.Length - 2);
+            var c = Color.Lerp(stops[i], stops[i + 1], v - i);
+            uint packed = c.ToPremultipliedRgba();
+            for (int px = 0; px < w; px++)
+                pixels[py * w + px] = packed;
+        }
+        return new Sprite(name, new Texture(w, h, pixels, name));
+    }
+
+    /// <summary>A soft round glow: full at the centre, fading to nothing at the edge.</summary>
+    public static Sprite Glow(string name, int d, Color color)
+    {
+        var pixels = new uint[d * d];
+        float r = d * 0.5f;
+        for (int py = 0; py < d; py++)
+        {
+            for (int px = 0; px < d; px++)
+            {
+                float dist = Vector2.Distance(new Vector2(px + 0.5f, py + 0.5f), new Vector2(r, r)) / r;
+                float a = Math.Clamp(1 - dist, 0, 1);
+                a *= a;
+                pixels[py * d + px] = color.WithAlpha(color.A * a).ToPremultipliedRgba();
+            }
+        }
+        return new Sprite(name, new Texture(d, d, pixels, name));
+    }
+
+    /// <summary>A disc, or a ring of <paramref name="ring"/> width when it is above 0.</summary>
+    public static Sprite Disc(string name, int d, Color color, float ring = 0)
+    {
+        var pixels = new uint[d * d];
+        float r = d * 0.5f - 1;
+        for (int py = 0; py < d; py++)
+        {
+            for (int px = 0; px < d; px++)
+            {
+                float dist = Vector2.Distance(new Vector2(px + 0.5f, py + 0.5f), new Vector2(d * 0.5f, d * 0.5f));
+                float cover = Math.Clamp(r - dist + 0.5f, 0, 1);
+                if (ring > 0)
+                    cover *= Math.Clamp(dist - (r - ring) + 0.5f, 0, 1);
+                if (cover <= 0)
+                    continue;
+                pixels[py * d + px] = color.WithAlpha(color.A * cover).ToPremultipliedRgba();
+            }
+        }
+        return new Sprite(name, new Texture(d, d, pixels, name));
+    }
+
+    /// <summary>A five-pointed star.</summary>
+    public static Sprite Star(string name, int d, Color fill, Color edge)
+    {
+        var pixels = new uint[d * d];
+        Span<Vector2> points = stackalloc Vector2[10];
+        float cx = d * 0.5f;
+        float cy = d * 0.52f;
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? d * 0.47f : d * 0.2f;
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            points[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        for (int py = 0; py < d; py++)
+        {
+            for (int px = 0; px < d; px++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 3; sy++)
+                {
+                    for (int sx = 0; sx < 3; sx++)
+                    {
+                        if (Inside(points, new Vector2(px + (sx + 0.5f) / 3, py + (sy + 0.5f) / 3)))
+                            inside++;
+                    }
+                }
+                if (inside == 0)
+                    continue;
+                float cover = inside / 9f;
+                var c = Color.Lerp(fill, edge, (float)py / d * 0.6f);
+                pixels[py * d + px] = c.WithAlpha(c.A * cover).ToPremultipliedRgba();
+            }
+        }
+        return new Sprite(name, new Texture(d, d, pixels, name));
+    }
+
+    private static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        }
+        return inside;
+    }
+
+    private static float RoundRectDistance(float x, float y, int w, int h, float r)
+    {
+        float qx = MathF.Abs(x - w * 0.5f) - (w * 0.5f - r);
+        float qy = MathF.Abs(y - h * 0.5f) - (h * 0.5f - r);
+        float ox = MathF.Max(qx, 0);
+        float oy = MathF.Max(qy, 0);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+}

@@ -1,0 +1,465 @@
+using System.Numerics;
+using Quorvelix.Engine.Assets;
+using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Effects;
+using Quorvelix.Engine.Rendering;
+using Quorvelix.Engine.Text;
+using Quorvelix.Engine.Tweening;
+using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
+using Quorvelix.Game.Tiles;
+
+namespace Quorvelix.Game.Templates;
+
+/// <summary>
+/// The templates of play: the play screen, the tiles and everything the object pool hands out under "Prefabs/Note"
+/// (the pool key is the last part of the path), the lane lines and the endless hint.
+/// </summary>
+/// <remarks>
+/// Tiles are drawn in play-field coordinates (origin at the centre, y up) with their pivot at the middle of their
+/// bottom edge; the pieces a tile hides are parked by position, so every piece's home is at anchored position 0.
+/// Nothing decorative takes hits: presses go to the live tiles' hit areas, else to the background lane.
+/// </remarks>
+public static class PlayTemplates
+{
+    public const string NotePrefix = PathManager.NotePath + "/";
+    public const string SongPlayAtlas = "SongPlay";
+    public const string ReliveAtlas = "Relive";
+    public const string BottomAtlas = "SongPlayBottom";
+    public const string CommonAtlas = "Common1";
+    public const string ParticleAtlas = "ParticleAtlas";
+
+    public const int LaneWidth = 270;
+    public const int RowHeight = 480;
+
+    /// <summary>Height of the bottom bar: the first tile of a run stands on it.</summary>
+    public const float BottomBarHeight = 240;
+
+    /// <summary>Gap between a tile and its lane borders.</summary>
+    private const float TileInset = 4;
+
+    public static void Register(TemplateRegistry registry)
+    {
+        registry.Register(SongManager.SongManagerViewPath, BuildSongManagerView);
+        registry.Register(NotePrefix + SongManager.NoteImagePath, () => BuildTile(true));
+        registry.Register(NotePrefix + SongManager.NoteLongImagePath, () => BuildTile(false));
+        registry.Register(NotePrefix + SongManager.ChorusImagePath, BuildChorus);
+        registry.Register(NotePrefix + SongManager.NoteBackImagePath, BuildBackImage);
+        registry.Register(NotePrefix + SongManager.AttachUINull, BuildAttach);
+        registry.Register(NotePrefix + SongManager.CenterCardImagePath, BuildCenterCard);
+        registry.Register(NotePrefix + SongManager.GuidePath, BuildGuide);
+        registry.Register(NotePrefix + SongManager.LongEffPath, BuildHoldEffect);
+        registry.Register(PathManager.LineImagePath, BuildLine);
+        // The score, stars, pop-ups and overlays of the play screen.
+        PlayUiTemplates.Register(registry);
+    }
+
+    // ---------------------------------------------------------------- small builders
+
+    private static Node Child(Node parent, string name, Vector2 position, Vector2 size)
+    {
+        return new Node(name, parent)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            AnchoredPosition = position,
+            SizeDelta = size,
+        };
+    }
+
+    private static Node Stretch(Node parent, string name, float inset = 0, Vector2? pivot = null)
+    {
+        var node = new Node(name, parent) { Pivot = pivot ?? new Vector2(0.5f, 0.5f) };
+        node.Stretch(inset, inset, inset, inset);
+        return node;
+    }
+
+    private static Image AddImage(Node node, Sprite? sprite, Color color, bool sliced = false)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Type = sliced && sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static T AddText<T>(Node node, string text, float size, Color color, bool bold = false,
+        HorizontalAlignment align = HorizontalAlignment.Center) where T : Label, new()
+    {
+        var label = node.AddComponent<T>();
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Color = color;
+        label.HorizontalAlignment = align;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.Wrap = false;
+        label.RaycastTarget = false;
+        if (label is LocalizationText localized)
+            localized.keyString = text;
+        else
+            label.Text = text;
+        return label;
+    }
+
+    private static Sprite? Painted(string atlas, string name) => PlayArt.Painted(atlas, name);
+
+    private static Sprite TileFace() => PlayArt.Get(SongPlayAtlas, "yx_tile", "tile",
+        () => PlayArt.RoundRect("tile", 136, 240, 22, PlayArt.Rgb(0x26, 0x29, 0x45), PlayArt.Ink, PlayArt.InkEdge.WithAlpha(0.9f), 2, 0.18f));
+
+    private static Sprite StartFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_start", "tile-start",
+        () => PlayArt.RoundRect("tile-start", 136, 240, 22, PlayArt.Rgb(0x2C, 0x5B, 0xB8), PlayArt.VioletDeep, PlayArt.Cyan.WithAlpha(0.9f), 3, 0.2f));
+
+    private static Sprite PressedFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_pressed", "tile-pressed",
+        () => PlayArt.RoundRect("tile-pressed", 136, 240, 22, PlayArt.Rgb(0x5A, 0x62, 0x9C, 0.55f), PlayArt.Rgb(0x2F, 0x33, 0x5E, 0.45f), PlayArt.CyanSoft.WithAlpha(0.5f), 2, 0.1f));
+
+    private static Sprite LongFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_long", "tile-long",
+        () => PlayArt.RoundRect("tile-long", 136, 240, 22, PlayArt.Rgb(0x1C, 0x1E, 0x36), PlayArt.Ink, PlayArt.Violet.WithAlpha(0.65f), 2, 0.12f));
+
+    private static Sprite HoldBar() => PlayArt.Get(SongPlayAtlas, "yx_hold_bar", "hold-bar",
+        () => PlayArt.RoundRect("hold-bar", 120, 240, 26, PlayArt.Violet.WithAlpha(0.95f), PlayArt.Cyan.WithAlpha(0.95f), PlayArt.CyanSoft.WithAlpha(0.7f), 2, 0.25f));
+
+    private static Sprite HoldHead() => PlayArt.Get(SongPlayAtlas, "yx_hold_head", "hold-head",
+        () => PlayArt.Glow("hold-head", 160, PlayArt.CyanSoft.WithAlpha(0.85f)));
+
+    private static Sprite SoftGlow() => PlayArt.Get(ParticleAtlas, "p_glow", "glow", () => PlayArt.Glow("glow", 64, Color.White));
+
+    private static Sprite Ring() => PlayArt.Get(SongPlayAtlas, "yx_tap_ripple", "ring", () => PlayArt.Disc("ring", 160, Color.White, 10));
+
+    private static Sprite Dot() => PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "chorus-dot", () => PlayArt.Disc("chorus-dot", 56, PlayArt.CyanSoft.WithAlpha(0.9f)));
+
+    private static Sprite Panel() => PlayArt.Get(CommonAtlas, "ty_panel", "panel",
+        () => PlayArt.RoundRect("panel", 200, 200, 48, Color.White, PlayArt.Rgb(0xF1, 0xF0, 0xFA), PlayArt.Rgb(0xDD, 0xDB, 0xEE), 2, 0));
+
+    private static Sprite ButtonSprite(string atlas, string name, Color top, Color bottom) => PlayArt.Get(atlas, name, "button-" + name,
+        () => PlayArt.RoundRect("button-" + name, 220, 120, 56, top, bottom, Color.White.WithAlpha(0.35f), 2, 0.2f));
+
+    // ---------------------------------------------------------------- the play screen
+
+    private static Node BuildSongManagerView()
+    {
+        var root = new Node("SongManagerView") { Pivot = new Vector2(0.5f, 0.5f) };
+        root.Stretch();
+        var group = root.AddComponent<CanvasGroup>();
+
+        // The night sky of the field, then the lane lines, then the tiles.
+        var sky = Stretch(root, "Sky");
+        AddImage(sky, PlayArt.Get(SongPlayAtlas, "yx_bg", "night-sky",
+            () => PlayArt.Gradient("night-sky", 4, 256, PlayArt.NightTop, PlayArt.NightMid, PlayArt.NightBottom)), Color.White);
+        var lineParent = Child(root, "Lines", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var noteParent = Child(root, "NoteParent", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+
+        var musicLine = Child(root, "MusicLine", new Vector2(0, 0), new Vector2(Screen.ReferenceWidth, 48));
+        var musicCg = musicLine.AddComponent<CanvasGroup>();
+        musicCg.Alpha = 0;
+        musicCg.BlocksRaycasts = false;
+        AddImage(musicLine, PlayArt.Get(SongPlayAtlas, "yx_judge_line", "judge-line",
+            () => PlayArt.Gradient("judge-line", 4, 48, PlayArt.Cyan.WithAlpha(0), PlayArt.CyanSoft.WithAlpha(0.9f), PlayArt.Cyan.WithAlpha(0))), Color.White, true);
+
+        var centerParent = Child(root, "CenterParent", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+
+        var top = Child(root, "Top", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var scoreDisplay = PlayUiTemplates.BuildScoreDisplay(top);
+        var starBar = PlayUiTemplates.BuildStarBar(top);
+
+        var overCanvas = Child(root, "OverCanvas", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+
+        var pauseButton = Child(root, "PauseButton", new Vector2(468, 868), new Vector2(96, 96));
+        AddImage(pauseButton, PlayArt.Get(SongPlayAtlas, "yx_pause", "pause", () => PauseGlyph()), Color.White).RaycastTarget = true;
+        var pauseClick = pauseButton.AddComponent<Button>();
+
+        var bottom = PlayUiTemplates.BuildSongBottomView(root);
+        var relive = PlayUiTemplates.BuildReLiveVew(root);
+        var pause = PlayUiTemplates.BuildSongPauseView(root);
+
+        var driver = new SongManager
+        {
+            cg = group,
+            lrtran = root,
+            noteParent = noteParent,
+            lineParent = lineParent,
+            centerParent = centerParent,
+            OverCanvas = overCanvas,
+            MusicLine = musicLine,
+            MusicCG = musicCg,
+            sbv = bottom,
+            rlv = relive,
+            pauseView = pause,
+        };
+        driver.pnr = scoreDisplay;
+        driver.starCtl = starBar;
+        root.AddComponent(driver);
+        root.AddComponent<LaneKeyInput>();
+        pauseClick.OnClick.AddListener(() => pause.Pause());
+        relive.Node.SetActive(false);
+        return root;
+    }
+
+    private static Sprite PauseGlyph()
+    {
+        const int d = 96;
+        var disc = PlayArt.Disc("pause-disc", d, PlayArt.InkLight.WithAlpha(0.7f));
+        var pixels = (uint[])disc.Texture.Pixels.Clone();
+        uint white = Color.White.WithAlpha(0.92f).ToPremultipliedRgba();
+        for (int y = 30; y < 66; y++)
+        {
+            for (int x = 34; x < 44; x++)
+                pixels[y * d + x] = white;
+            for (int x = 52; x < 62; x++)
+                pixels[y * d + x] = white;
+        }
+        return new Sprite("pause", new Texture(d, d, pixels, "pause"));
+    }
+
+    // ---------------------------------------------------------------- tiles
+
+    private static Node BuildTile(bool isShort)
+    {
+        var root = new Node(isShort ? SongManager.NoteImagePath : SongManager.NoteLongImagePath)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0),
+            SizeDelta = new Vector2(LaneWidth, RowHeight),
+        };
+        var group = root.AddComponent<CanvasGroup>();
+        var tile = new NotePlay { cg = group, tran = root, rtran = root };
+
+        var normal = Stretch(root, "Normal", TileInset);
+        AddImage(normal, isShort ? TileFace() : LongFace(), Color.White, true);
+        tile.normalTran = normal;
+
+        if (!isShort)
+        {
+            var bottomBg = new Node("BottomBg", root)
+            {
+                AnchorMin = new Vector2(0.5f, 0),
+                AnchorMax = new Vector2(0.5f, 0),
+                Pivot = new Vector2(0.5f, 0),
+                SizeDelta = new Vector2(LaneWidth, RowHeight),
+            };
+            var start = Child(bottomBg, "Mark", new Vector2(0, 0), new Vector2(120, 120));
+            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "long-start", () => PlayArt.Disc("long-start", 120, PlayArt.Cyan.WithAlpha(0.85f), 12)), Color.White);
+            tile.BottomBg = bottomBg;
+
+            var topBg = new Node("TopBg", root)
+            {
+                AnchorMin = new Vector2(0.5f, 1),
+                AnchorMax = new Vector2(0.5f, 1),
+                Pivot = new Vector2(0.5f, 1),
+                SizeDelta = new Vector2(LaneWidth - 2 * TileInset, 96),
+            };
+            AddImage(topBg, PlayArt.Get(SongPlayAtlas, "yx_long_cap", "long-cap",
+                () => PlayArt.Gradient("long-cap", 4, 96, PlayArt.Violet.WithAlpha(0.55f), PlayArt.Violet.WithAlpha(0))), Color.White);
+            tile.TopBg = topBg;
+        }
+
+        var pressed = isShort ? Stretch(root, "Pressed", TileInset) : new Node("Progress", root)
+        {
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 0),
+            Pivot = new Vector2(0.5f, 0),
+            SizeDelta = new Vector2(LaneWidth - 6 * TileInset, RowHeight),
+        };
+        AddImage(pressed, isShort ? PressedFace() : HoldBar(), Color.White, true);
+        tile.ptran = pressed;
+
+        if (!isShort)
+        {
+            var head = new Node("HoldHead", pressed)
+            {
+                AnchorMin = new Vector2(0.5f, 1),
+                AnchorMax = new Vector2(0.5f, 1),
+                Pivot = new Vector2(0.5f, 0.5f),
+                AnchoredPosition = new Vector2(0, 60),
+                SizeDelta = new Vector2(240, 150),
+            };
+            AddImage(head, HoldHead(), Color.White);
+            tile.crtran = head;
+
+            var anim = new Node("ChorusAnim", pressed)
+            {
+                AnchorMin = new Vector2(0.5f, 1),
+                AnchorMax = new Vector2(0.5f, 1),
+                Pivot = new Vector2(0.5f, 0.5f),
+                AnchoredPosition = new Vector2(0, 60),
+                SizeDelta = new Vector2(200, 200),
+            };
+            var ringGroup = anim.AddComponent<CanvasGroup>();
+            ringGroup.Alpha = 0;
+            AddImage(anim, Ring(), PlayArt.CyanSoft);
+            var animator = anim.AddComponent<Animator>();
+            animator.AddState(ChorusPulse());
+            tile.crtran_1 = anim;
+        }
+
+        if (isShort)
+        {
+            var start = Child(root, "Start", new Vector2(0, RowHeight / 2f - 240), new Vector2(220, 220));
+            start.AnchorMin = start.AnchorMax = new Vector2(0.5f, 0);
+            start.AnchoredPosition = new Vector2(0, RowHeight / 2f);
+            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_start_mark", "start-mark", () => PlayArt.Disc("start-mark", 150, PlayArt.Cyan.WithAlpha(0.9f), 10)), Color.White);
+            start.SetActive(false);
+            tile.gtran = start;
+        }
+
+        var text = Stretch(root, "Text");
+        tile.tex = AddText<Label>(text, "", 30, Color.White.WithAlpha(0.6f));
+
+        var touch = new Node("Touch", root)
+        {
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 0),
+            Pivot = new Vector2(0.5f, 0),
+            AnchoredPosition = new Vector2(0, -RowHeight * 0.5f),
+            SizeDelta = new Vector2(LaneWidth * 1.5f, RowHeight * 2f),
+        };
+        touch.AddComponent<HitArea>().RaycastTarget = false;
+        tile.touchControl = touch.AddComponent<TouchControl>();
+
+        root.AddComponent(tile);
+        group.Alpha = 0;
+        return root;
+    }
+
+    /// <summary>The pulse of a long tile's hold head when it reaches a chorus mark: a ring that grows and fades.</summary>
+    private static AnimationClip ChorusPulse()
+    {
+        var clip = new AnimationClip("ChorusAnimationAdvance");
+        clip.Add(AnimationTrack.LocalScale("", new AnimationKey<Vector3>(0f, new Vector3(0.4f, 0.4f, 1)), new AnimationKey<Vector3>(0.3f, new Vector3(1.25f, 1.25f, 1), Ease.OutQuad)));
+        clip.Add(AnimationTrack.GroupAlpha("", new AnimationKey<float>(0f, 0.9f), new AnimationKey<float>(0.3f, 0f)));
+        return clip;
+    }
+
+    private static Node BuildChorus()
+    {
+        var root = new Node(SongManager.ChorusImagePath)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            SizeDelta = new Vector2(56, 56),
+        };
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        AddImage(root, Dot(), Color.White);
+        root.AddComponent(new ChorusPlay { cg = group });
+        return root;
+    }
+
+    private static Node BuildBackImage()
+    {
+        var root = new Node(SongManager.NoteBackImagePath)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            SizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight),
+        };
+        root.AddComponent<HitArea>();
+        var red = Stretch(root, "Red");
+        var redCg = red.AddComponent<CanvasGroup>();
+        redCg.Alpha = 0;
+        redCg.BlocksRaycasts = false;
+        AddImage(red, PlayArt.Get(SongPlayAtlas, "yx_tile_miss", "tile-miss",
+            () => PlayArt.RoundRect("tile-miss", 136, 240, 22, PlayArt.Rgb(0xFF, 0x5C, 0x8A), PlayArt.Rgb(0xD0, 0x2A, 0x4A), Color.White.WithAlpha(0.7f), 2, 0.15f)), Color.White, true);
+        root.AddComponent(new BackNote { redCg = redCg });
+        return root;
+    }
+
+    private static Node BuildAttach()
+    {
+        var root = new Node(SongManager.AttachUINull)
+        {
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 0),
+            Pivot = new Vector2(0.5f, 0.5f),
+        };
+        root.AddComponent<AttachUINull>();
+        return root;
+    }
+
+    private static Node BuildCenterCard()
+    {
+        var root = new Node(SongManager.CenterCardImagePath)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0),
+            SizeDelta = new Vector2(LaneWidth, RowHeight),
+        };
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        AddImage(Stretch(root, "Card", TileInset), TileFace(), PlayArt.CyanSoft.WithAlpha(0.3f), true);
+        var line = Child(root, "Line", new Vector2(0, 0), new Vector2(LaneWidth, 6));
+        AddImage(line, null, PlayArt.CyanSoft.WithAlpha(0.6f));
+        root.AddComponent(new CenterCardSet { cg = group, line = line });
+        return root;
+    }
+
+    private static Node BuildGuide()
+    {
+        var root = new Node(SongManager.GuidePath)
+        {
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 0),
+            Pivot = new Vector2(0.4f, 0.9f),
+            SizeDelta = new Vector2(150, 176),
+        };
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var ring = Child(root, "Ring", new Vector2(-10, 60), new Vector2(130, 130));
+        AddImage(ring, PlayArt.Get(CommonAtlas, "ty_hand_ring", "hand-ring", () => PlayArt.Disc("hand-ring", 130, Color.White.WithAlpha(0.8f), 8)), Color.White);
+        AddImage(Stretch(root, "Hand"), PlayArt.Get(CommonAtlas, "ty_hand", "hand", () => PlayArt.Disc("hand", 120, Color.White.WithAlpha(0.9f))), Color.White);
+        return root;
+    }
+
+    private static Node BuildLine()
+    {
+        var root = new Node("LineImage")
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            SizeDelta = new Vector2(SongManager.LaneLineWidth, Screen.ReferenceHeight),
+        };
+        AddImage(root, PlayArt.Get(SongPlayAtlas, "yx_lane_line", "lane-line",
+            () => PlayArt.Gradient("lane-line", 4, 256, Color.White.WithAlpha(0.0f), Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.02f))), Color.White, true);
+        return root;
+    }
+
+    // ---------------------------------------------------------------- effects
+
+    private static ParticleSystem Effect(string name, out Node root)
+    {
+        root = new Node(name) { Pivot = new Vector2(0.5f, 0.5f) };
+        root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 0.5f);
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Sprite = SoftGlow();
+        return ps;
+    }
+
+    /// <summary>Sparks that stream up from the top of a hold bar (scaled 8.5 by the tile).</summary>
+    private static Node BuildHoldEffect()
+    {
+        var ps = Effect(SongManager.LongEffPath, out var root);
+        ps.Looping = true;
+        ps.Duration = 1;
+        ps.RateOverTime = 34;
+        ps.MaxParticles = 64;
+        ps.StartLifetime = new FloatRange(0.25f, 0.5f);
+        ps.StartSpeed = new FloatRange(14, 36);
+        ps.StartSize = new FloatRange(1.6f, 3.4f);
+        ps.SpreadAngle = 30;
+        ps.ShapeRadius = 6;
+        ps.StartColor = PlayArt.CyanSoft;
+        ps.StartColorAlt = PlayArt.Violet;
+        return root;
+    }
+
+}
