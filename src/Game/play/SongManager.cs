@@ -368,10 +368,14 @@ public partial class SongManager : UIBase
         // 4 (sound part first, so that a run without sound material is refused before anything is set up).
         var audio = AudioManager.Instance;
         audio.Initialize();
-        pool.PreLoad();
+        int poolLines = 0;
+        using (Log.Listen((_, _) => poolLines++))
+            pool.PreLoad();
         if (mp3 ? pool.audioclip == null : pool.ns == null || pool.ns.clips.Count == 0)
         {
-            Log.Warning("Song " + _sc.id + " \"" + _sc.name + "\" cannot start: " + (mp3 ? "its recorded track is missing." : "no sample set could be loaded."));
+            // One line says why: the pool's own when it gave one.
+            if (poolLines == 0)
+                Log.Warning("Song " + _sc.id + " \"" + _sc.name + "\" cannot start: " + (mp3 ? "its recorded track is missing." : "no sample set could be loaded."));
             runtime.Method_Mp3 = wasMp3;
             return false;
         }
@@ -778,13 +782,27 @@ public partial class SongManager : UIBase
         // 9.
         if (mp3)
         {
-            float dt = nm.time - AudioManager.Instance.GetBgmTime();
+            float dt = nm.time - TrackTimeThisFrame();
             float pitch = AudioManager.Instance.pitch;
             if (dt > 0)
                 Speed = Math.Clamp((y - startY) / (dt * 60f), 0.4f * DSpeed, DSpeed) * pitch;
             else if (dt < 0)
                 Speed = DSpeed * pitch;
         }
+    }
+
+    /// <summary>
+    /// The track's play time this frame. The mixer plays a frame's block after the frame's updates, so while the track
+    /// plays its position lags one frame behind the tiles, which have already moved this frame: the frame's block is
+    /// counted in, at the track's pitch.
+    /// </summary>
+    private static float TrackTimeThisFrame()
+    {
+        var audio = AudioManager.Instance;
+        float time = audio.GetBgmTime();
+        if (audio.bgmPlayer is { IsPlaying: true } && !audio.isPausing)
+            time += audio.pitch / GlobalManager.Instance.ConstFrameCnt;
+        return time;
     }
 
     /// <summary>The top of the bottom bar: where the first tile of a run stands.</summary>
