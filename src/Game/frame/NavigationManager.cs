@@ -34,6 +34,9 @@ public class NavigationManager : ComponentSingleton<NavigationManager>
     {
         if (!EngineRuntime.Current.Input.BackPressed || handle != 1 || backcb == null)
             return;
+        // Behind the loading display the screen in front is not the one that armed the key yet.
+        if (CusSceneManager.Instance.IsTransitionScene)
+            return;
         handle = 0;
         backcb();
     }

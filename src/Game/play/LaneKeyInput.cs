@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;
+using Quorvelix.Game.Frame;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
@@ -28,6 +29,9 @@ public class LaneKeyInput : Component
     {
         var driver = SongManager.instance;
         if (driver == null || SongManager.displayFrame == null)
+            return;
+        // Keys are not stopped by the loading overlay as pointers are: no lane plays while a screen swap runs.
+        if (CusSceneManager.Instance.IsTransitionScene)
             return;
         var input = EngineRuntime.Current.Input;
         for (int i = 0; i < Bindings.Length; i++)

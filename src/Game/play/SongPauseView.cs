@@ -161,7 +161,7 @@ public class SongPauseView : Component
 
     protected override void Update()
     {
-        if (EngineRuntime.Current.Input.BackPressed)
+        if (EngineRuntime.Current.Input.BackPressed && !CusSceneManager.Instance.IsTransitionScene)
         {
             if (isCounting)
                 BackToPanel();

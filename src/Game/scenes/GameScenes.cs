@@ -68,11 +68,10 @@ public static class GameScenes
         root.AddComponent<CanvasScaler>();
         ParentRoot.Mark(root, RootType.UIParentRoot);
 
-        // Drawing order, bottom first: the home page's backdrop; in play the night sky and the lane lines under the
-        // see-through play screen; the screens of the song display (song list, play screen, settlement); the play
-        // field's moving container and its pop-ups; the 3D cards; on top the home page's bars and its dialogs.
+        // Drawing order, bottom first: the home page's backdrop; the play field's fixed container; the screens of the
+        // song display (song list, play screen with its own night sky and lane lines, settlement); the play field's
+        // moving container and its pop-ups; the 3D cards; on top the home page's bars and its dialogs.
         var home = LoadManager.Instance.LoadObj(root, ScreenPaths.HomeBackdrop) ?? Full(root, "HomePage");
-        var playBackdrop = LoadManager.Instance.LoadObj(root, ScreenPaths.PlayBackdrop) ?? Full(root, "PlayBackdrop");
         Centered(root, RootType.ExteralStaticParentRoot);
         Full(root, RootType.SongDisplayParentRoot);
         Centered(root, RootType.ExteralParentRoot);
@@ -85,7 +84,6 @@ public static class GameScenes
 
         var main = root.AddComponent<MainUI>();
         main.homeCg = home.GetOrAddComponent<CanvasGroup>();
-        main.playBackdrop = playBackdrop;
         main.SetPlayFieldShown(false);
     }
 

@@ -28,9 +28,6 @@ public class MainUI : Component
     /// <summary>The group alpha of the home page.</summary>
     public CanvasGroup? homeCg;
 
-    /// <summary>The night sky under the play field, shown only in play.</summary>
-    public Node? playBackdrop;
-
     /// <summary>The root's layout rectangle: the canvas.</summary>
     public Node rectTran => Node;
 
@@ -159,12 +156,10 @@ public class MainUI : Component
         InitMainUI();
     }
 
-    /// <summary>Shows or hides what belongs to the play field alone (its backdrop, the lane lines, the moving
-    /// container, the pop-ups), which must not show on the home page.</summary>
+    /// <summary>Shows or hides the play field's own roots (its fixed and moving containers, the pop-ups), which must
+    /// not show on the home page.</summary>
     public void SetPlayFieldShown(bool shown)
     {
-        if (playBackdrop != null && playBackdrop.ActiveSelf != shown)
-            playBackdrop.SetActive(shown);
         foreach (var type in PlayFieldRoots)
         {
             var root = Root(type);

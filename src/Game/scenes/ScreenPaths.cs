@@ -15,11 +15,9 @@ internal static class ScreenPaths
     public const string UI_Sign = UIManager.CommonUIPath + "UI_Sign";
     public const string GradeView = UIManager.CommonUIPath + "GradeView";
 
-    /// <summary>Pieces of the two scenes rather than screens: the start-up progress bar and the backdrops of the home
-    /// page and of the play field.</summary>
+    /// <summary>Pieces of the two scenes rather than screens: the start-up progress bar and the home page's backdrop.</summary>
     public const string PreLoadingView = "Prefabs/Scene/PreLoadingView";
     public const string HomeBackdrop = "Prefabs/Scene/HomeBackdrop";
-    public const string PlayBackdrop = "Prefabs/Scene/PlayBackdrop";
 
     /// <summary>The home screen shown where the song list goes while the game has no song list.</summary>
     public const string HomeStandIn = UIManager.CommonUIPath + "HomeStandIn";

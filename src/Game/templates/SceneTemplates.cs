@@ -22,7 +22,6 @@ public static class SceneTemplates
         registry.Register(ScreenPaths.PreLoadingView, BuildPreLoadingView);
         registry.Register(ScreenPaths.LoadingView, BuildLoadingView);
         registry.Register(ScreenPaths.HomeBackdrop, BuildHomeBackdrop);
-        registry.Register(ScreenPaths.PlayBackdrop, BuildPlayBackdrop);
         registry.Register(ScreenPaths.HomeStandIn, BuildHomeStandIn);
     }
 
@@ -124,19 +123,6 @@ public static class SceneTemplates
             var tile = Centered("Tile" + laneIndex, root, (laneIndex - 1.5f) * lane, y, lane - 26, 480 * rows - 26);
             Rounded(tile, VioletDeep.WithAlpha(0.16f));
         }
-        return root;
-    }
-
-    /// <summary>The night sky under the play field (the play screen itself is see-through).</summary>
-    private static Node BuildPlayBackdrop()
-    {
-        var root = new Node("PlayBackdrop");
-        root.Stretch();
-        var painted = Find("SongPlay", "yx_bg");
-        if (painted != null)
-            Picture(root, painted, Color.White);
-        else
-            Backdrop(root);
         return root;
     }
 

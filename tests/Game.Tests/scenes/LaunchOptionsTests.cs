@@ -2,6 +2,7 @@ using Quorvelix.App;
 using Quorvelix.Engine.Core;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
 using Quorvelix.Game.Scenes;
 
 namespace Quorvelix.Game.Tests.Scenes;
@@ -51,23 +52,19 @@ public class LaunchOptionsTests : SceneTestBase
     }
 
     [Fact]
-    public void A_song_from_the_command_line_starts_through_the_swap_into_play_with_automatic_play()
+    public void A_song_from_the_command_line_starts_through_the_swap_into_play_and_with_auto_plays_by_itself()
     {
-        SongConfig? started = null;
-        PlayDriverLink.StartSong = (_, sc) =>
-        {
-            started = sc;
-            CusSceneManager.Instance.isLoading = false;
-            return true;
-        };
         Assert.True(GameEntry.Start(Host.Runtime, new GameStartOptions(8, AutoPlay: true)));
-        // A stand-in for the play screen, in place of the real one that the start registered.
-        Template(ScreenPaths.SongManagerView, () => new Node("SongManagerView"));
-        Assert.True(Host.StepUntil(() => SceneControl.instance?.curScene == SceneControl.Fight, 600));
+        Assert.True(Host.StepUntil(() => SceneControl.instance?.curScene == SceneControl.Fight, 900), "play was not reached");
 
-        Assert.Equal(8, started!.id);
+        var driver = SongManager.instance!;
+        Assert.Equal(8, driver.sc!.id);
         Assert.True(GlobalManager.Instance.isAutoPlay);
+        Assert.True(driver.isSongAutoDisplay);
         Assert.Equal(0f, MainUI.instance!.homeCg!.Alpha);
+        Assert.True(Host.StepUntil(() => driver.SPE == SongPhase.PLAYING, 300), "the automatic run did not start itself");
+        Host.StepSeconds(5);
+        Assert.Equal(SongPhase.PLAYING, driver.SPE);
     }
 
     [Fact]

@@ -2,11 +2,15 @@ using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Hosting;
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
 using Quorvelix.Game.Scenes;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Scenes;
 
@@ -46,10 +50,9 @@ public class ScreenSwapTests : SceneTestBase
         Assert.True(Host.StepUntil(() => !Loading.IsTransitionScene && !IsOpen(ScreenPaths.LoadingView), 3000), "the swap did not end");
 
     [Fact]
-    public void The_swap_into_play_fades_the_overlay_in_starts_the_song_behind_it_and_fades_out_once_the_driver_is_ready()
+    public void The_swap_into_play_fades_the_overlay_in_starts_the_first_song_behind_it_and_fades_out_once_its_tiles_stand()
     {
         StartToHome();
-        PlayScreen(_ => true);
 
         ClickPlay();
         Assert.True(Loading.isLoading && Loading.IsTransitionScene);
@@ -59,37 +62,62 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Same(Control.Node, overlay!.Node.Parent);
         Assert.InRange(overlay.cg!.Alpha, 0.1f, 0.99f);
         Assert.True(overlay.cg.BlocksRaycasts);
-        Assert.Empty(_started);
+        Assert.Null(SongManager.instance);
 
         Host.StepSeconds(SceneControl.LoadingShownSeconds);
         Assert.Equal(1f, overlay.cg.Alpha);
+        Assert.Null(SongManager.instance);
         Host.Step(2);
-        var song = Assert.Single(_started);
-        Assert.Equal(GlobalManager.Instance.firstSongID, song!.id);
-        Assert.Same(song, GlobalManager.Instance.sc_temp);
+        var driver = SongManager.instance;
+        Assert.NotNull(driver);
+        Assert.Equal(GlobalManager.Instance.firstSongID, driver!.sc!.id);
+        Assert.Equal(SongPhase.STARTING, driver.SPE);
         Assert.Equal(0f, HomeGroup.Alpha);
         Assert.False(IsOpen(ScreenPaths.HomeStandIn));
-        Assert.True(IsOpen(ScreenPaths.SongManagerView));
         Assert.Contains(ScreenPaths.SongManagerView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
-        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.SongManagerView].Parent);
-        Assert.True(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
+        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), driver.Node.Parent);
         Assert.Equal(SceneControl.Fight, Loading.TheWillScene);
 
-        // The overlay waits for the driver however long it takes.
-        Host.StepSeconds(3);
+        // The driver warms its effects up behind the overlay; neither the back key nor the lane keys do anything
+        // meanwhile (keys are not stopped by the overlay as pointers are).
+        Assert.True(Loading.isLoading);
+        Host.PressKey(Key.Escape);
+        foreach (var key in new[] { Key.D, Key.F, Key.J, Key.K })
+            Host.PressKey(key);
+        Assert.False(Application.Of(Host.Runtime).QuitRequested);
+        Assert.Equal(SongPhase.STARTING, driver.SPE);
+        Assert.False(driver.IsPaused);
         Assert.Equal(1f, overlay.cg.Alpha);
-        Assert.True(Loading.IsTransitionScene);
 
-        Loading.isLoading = false;
+        Assert.True(Host.StepUntil(() => !Loading.isLoading, 600), "the driver did not report ready");
         Host.Step(2);
         Assert.InRange(overlay.cg.Alpha, 0.01f, 0.99f);
         Assert.True(overlay.cg.BlocksRaycasts);
         StepUntilSwapEnds();
         Assert.True(overlay.IsDestroyed);
-        Assert.False(IsOpen(ScreenPaths.LoadingView));
         Assert.Equal(SceneControl.Fight, Control.curScene);
         Assert.Equal(SceneControl.MainCity, Control.lastScene);
         Assert.True(GlobalManager.Instance.toggle_valid);
+        Assert.Equal(SongPhase.STARTING, driver.SPE);
+        Assert.Contains(NotePlay.All, t => !t.IsDestroyed && t.idx_in_notes == -1);
+    }
+
+    [Fact]
+    public void The_overlay_waits_for_a_slow_destination_and_goes_after_the_timeout_with_a_log_line()
+    {
+        StartToHome();
+        PlayScreen(_ => true);
+
+        StandIn.Play();
+        Host.StepSeconds(3);
+        Assert.Equal(1f, Overlay!.cg!.Alpha);
+        Assert.True(Loading.IsTransitionScene);
+        Host.StepSeconds(SceneControl.ReadyTimeoutSeconds - 4);
+        Assert.Equal(1f, Overlay!.cg!.Alpha);
+        StepUntilSwapEnds();
+
+        Assert.False(IsOpen(ScreenPaths.LoadingView));
+        Assert.Contains(LogLines, l => l.Contains("did not report ready", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -108,21 +136,28 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(SceneControl.Fight, Control.curScene);
     }
 
-    public static TheoryData<string, bool> FailedStarts => new()
-    {
-        { "the driver refuses the song", true },
-        { "the game has no play screen", false },
-    };
+    public static TheoryData<string> FailedStarts => new() { "no chart", "no tempo", "no play screen" };
 
     [Theory]
     [MemberData(nameof(FailedStarts))]
-    public void A_song_that_cannot_start_leaves_the_player_on_the_home_screen_with_the_overlay_gone(string _, bool hasPlayScreen)
+    public void A_song_that_cannot_start_leaves_the_player_on_the_home_screen_with_the_overlay_gone(string fault)
     {
         StartToHome();
-        if (hasPlayScreen)
-            PlayScreen(sc => { Log.Warning("Song " + sc!.id + " cannot start."); return false; });
-        else
-            TemplateRegistry.Default.Unregister(ScreenPaths.SongManagerView);
+        var songs = CsvConfigTables.Instance.SongCsvDic;
+        int id = GlobalManager.Instance.firstSongID;
+        var good = songs[id];
+        switch (fault)
+        {
+            case "no chart":
+                songs[id] = new SongConfig { id = id, name = "NoSuchChart", bpm = good.bpm, musicformat = good.musicformat };
+                break;
+            case "no tempo":
+                songs[id] = new SongConfig { id = id, name = good.name, bpm = 0, musicformat = good.musicformat };
+                break;
+            default:
+                TemplateRegistry.Default.Unregister(ScreenPaths.SongManagerView);
+                break;
+        }
         int linesBefore = LogLines.Count;
 
         ClickPlay();
@@ -148,46 +183,39 @@ public class ScreenSwapTests : SceneTestBase
     }
 
     [Fact]
-    public void A_destination_that_never_reports_ready_lets_the_overlay_go_after_the_timeout_with_a_log_line()
-    {
-        StartToHome();
-        PlayScreen(_ => true);
-
-        StandIn.Play();
-        Host.StepSeconds(SceneControl.ReadyTimeoutSeconds - 1);
-        Assert.Equal(1f, Overlay!.cg!.Alpha);
-        StepUntilSwapEnds();
-
-        Assert.False(IsOpen(ScreenPaths.LoadingView));
-        Assert.Contains(LogLines, l => l.Contains("did not report ready", StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void Leaving_play_empties_the_tile_and_sample_pools_and_shows_the_home_page_again_but_a_swap_home_from_home_does_not()
     {
         StartToHome();
-        PlayScreen(_ => { Loading.isLoading = false; return true; });
-        StandIn.Play();
+        ClickPlay();
         StepUntilSwapEnds();
         Assert.Equal(SceneControl.Fight, Control.curScene);
-
-        var tile = Probe();
+        var tile = NotePlay.All.First(t => !t.IsDestroyed);
         MusicPool.Instance.audioclip = AudioClip.Create("track", new float[480], 1, 48000);
-        Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
+
+        // The bottom bar's back button before the first tap leaves play at once.
+        SongManager.instance!.ImmediateGameOver();
+        Assert.True(Loading.IsTransitionScene);
         StepUntilSwapEnds();
 
         Assert.True(tile.IsDestroyed);
         Assert.Null(MusicPool.Instance.audioclip);
         Assert.Equal(SceneControl.MainCity, Control.curScene);
+        Assert.Equal(SceneControl.Fight, Control.lastScene);
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
         Assert.True(IsOpen(ScreenPaths.HomeStandIn));
         Assert.Equal(1f, HomeGroup.Alpha);
-        Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
+        Assert.False(ParentRoot.FindParent(RootType.PopParentRoot).ActiveInHierarchy);
 
         var kept = Probe();
         Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
         StepUntilSwapEnds();
         Assert.False(kept.IsDestroyed);
+
+        // And play starts again from home.
+        ClickPlay();
+        StepUntilSwapEnds();
+        Assert.Equal(SceneControl.Fight, Control.curScene);
+        Assert.Contains(NotePlay.All, t => !t.IsDestroyed && t.idx_in_notes == -1);
     }
 
     [Fact]

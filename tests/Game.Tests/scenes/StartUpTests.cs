@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Hosting;
+using Quorvelix.Engine.Input;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
@@ -88,6 +90,18 @@ public class StartUpTests : SceneTestBase
         Assert.Equal(new Vector2(2, 2), g.scaleRateToScene);
         Assert.Equal(240f, g.canvas_Y_Dpi);
         Screen.Dpi = 96;
+    }
+
+    [Fact]
+    public void The_back_key_on_the_home_screen_closes_the_game_once()
+    {
+        StartToHome();
+
+        Host.PressKey(Key.Escape);
+
+        Assert.True(Application.Of(Host.Runtime).QuitRequested);
+        Assert.True(GlobalManager.Instance.quit);
+        Assert.Equal(0, NavigationManager.Instance.handle);
     }
 
     [Fact]
