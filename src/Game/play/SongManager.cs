@@ -72,15 +72,6 @@ public partial class SongManager : UIBase
         });
     }
 
-    // The screen swap into play reaches the driver on the play screen through this link.
-    private static readonly Func<Node, SongConfig?, bool> s_startSong =
-        (screen, song) => screen.GetComponent<SongManager>()?.StartSongAction(song) ?? false;
-
-    private static readonly Action<Node> s_moveBack = screen =>
-    {
-        if (screen.GetComponent<SongManager>() is { } driver)
-            screen.Position = driver.TheUIStartPos;
-    };
 
     // ---------------------------------------------------------------- run state
 
@@ -232,8 +223,6 @@ public partial class SongManager : UIBase
     protected override void Awake()
     {
         instance = this;
-        PlayDriverLink.StartSong = s_startSong;
-        PlayDriverLink.MoveBack = s_moveBack;
         if (rlv != null)
             rlv.host = this;
         if (sbv != null)
