@@ -39,6 +39,9 @@ public static class PlayBench
         try
         {
             string content = ContentPipeline.EnsureBuilt(ContentPaths.Locate(Directory.GetCurrentDirectory()));
+            int wav = Array.IndexOf(args, "--wav");
+            if (wav > 0 && wav + 1 < args.Length)
+                return RecordWav(root, content, args[wav + 1], args.Contains("--track")) ? 0 : 1;
             bool ok = RunNoteMode(root, content);
             ok &= RunTrackMode(root, content);
             return ok ? 0 : 1;
@@ -57,7 +60,8 @@ public static class PlayBench
     }
 
     /// <summary>A fresh game on a fresh profile, started into play with <paramref name="pick"/>'s song.</summary>
-    private static (HeadlessHost Host, SongManager Driver, SongConfig Song)? Start(string root, string content, Func<IEnumerable<SongConfig>, SongConfig?> pick)
+    private static (HeadlessHost Host, SongManager Driver, SongConfig Song)? Start(string root, string content,
+        Func<IEnumerable<SongConfig>, SongConfig?> pick, int retainedSeconds = 10)
     {
         SingletonRegistry.ResetAll();
         Log.WriteToConsole = false;
@@ -67,7 +71,7 @@ public static class PlayBench
         AssetPathManager.PersistentDataPath = data;
         var host = new HeadlessHost();
         // Ten seconds of the mix are kept (and then reused), so that recording the run does not grow with it.
-        AudioSystem.Install(host.Runtime, new CaptureAudioSink(retainedSeconds: 10));
+        AudioSystem.Install(host.Runtime, new CaptureAudioSink(retainedSeconds));
         ContentFolder.Root = content;
         AssetPackages.Current.Root = content;
 
@@ -90,6 +94,29 @@ public static class PlayBench
             return null;
         }
         return (host, SongManager.instance!, song);
+    }
+
+    /// <summary>The first 30 seconds of an automatic run of the longest note-mode song (or, with --track, of the track-mode
+    /// song with the most notes), from the first tile on, written to a WAV file to listen to.</summary>
+    private static bool RecordWav(string root, string content, string path, bool track)
+    {
+        var started = Start(root, content, songs => songs
+            .Where(s => track ? s.musicformat == 2 : s.musicformat != 2)
+            .Select(s => (Song: s, Chart: Chart(s)))
+            .Where(p => p.Chart != null)
+            .OrderByDescending(p => track ? p.Chart!.noteCnt : Seconds(p.Chart!, p.Song.bpm)).ThenBy(p => p.Song.id)
+            .Select(p => p.Song).FirstOrDefault(), retainedSeconds: 40);
+        if (started == null)
+            return false;
+        var (host, _, song) = started.Value;
+        var capture = AudioSystem.Of(host.Runtime).Capture!;
+        long from = capture.FrameCount;
+        host.Step(30 * 60);
+        var mix = new float[(capture.FrameCount - from) * AudioMixer.Channels];
+        capture.CopyTo(from, mix);
+        WavFile.Write(path, mix, AudioMixer.Channels, AudioMixer.SampleRate);
+        Console.WriteLine($"{path}: 30 s of song {song.id} \"{song.name}\" played by itself");
+        return true;
     }
 
     private static float Seconds(SongModel chart, int bpm)

@@ -135,53 +135,6 @@ public static class PlayArt
         return new Sprite(name, new Texture(d, d, pixels, name));
     }
 
-    /// <summary>A five-pointed star.</summary>
-    public static Sprite Star(string name, int d, Color fill, Color edge)
-    {
-        var pixels = new uint[d * d];
-        Span<Vector2> points = stackalloc Vector2[10];
-        float cx = d * 0.5f;
-        float cy = d * 0.52f;
-        for (int i = 0; i < 10; i++)
-        {
-            float r = i % 2 == 0 ? d * 0.47f : d * 0.2f;
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            points[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        for (int py = 0; py < d; py++)
-        {
-            for (int px = 0; px < d; px++)
-            {
-                int inside = 0;
-                for (int sy = 0; sy < 3; sy++)
-                {
-                    for (int sx = 0; sx < 3; sx++)
-                    {
-                        if (Inside(points, new Vector2(px + (sx + 0.5f) / 3, py + (sy + 0.5f) / 3)))
-                            inside++;
-                    }
-                }
-                if (inside == 0)
-                    continue;
-                float cover = inside / 9f;
-                var c = Color.Lerp(fill, edge, (float)py / d * 0.6f);
-                pixels[py * d + px] = c.WithAlpha(c.A * cover).ToPremultipliedRgba();
-            }
-        }
-        return new Sprite(name, new Texture(d, d, pixels, name));
-    }
-
-    private static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                inside = !inside;
-        }
-        return inside;
-    }
-
     private static float RoundRectDistance(float x, float y, int w, int h, float r)
     {
         float qx = MathF.Abs(x - w * 0.5f) - (w * 0.5f - r);

@@ -105,13 +105,8 @@ public static class PlayTemplates
         return label;
     }
 
-    private static Sprite? Painted(string atlas, string name) => PlayArt.Painted(atlas, name);
-
     private static Sprite TileFace() => PlayArt.Get(SongPlayAtlas, "yx_tile", "tile",
         () => PlayArt.RoundRect("tile", 136, 240, 22, PlayArt.Rgb(0x26, 0x29, 0x45), PlayArt.Ink, PlayArt.InkEdge.WithAlpha(0.9f), 2, 0.18f));
-
-    private static Sprite StartFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_start", "tile-start",
-        () => PlayArt.RoundRect("tile-start", 136, 240, 22, PlayArt.Rgb(0x2C, 0x5B, 0xB8), PlayArt.VioletDeep, PlayArt.Cyan.WithAlpha(0.9f), 3, 0.2f));
 
     private static Sprite PressedFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_pressed", "tile-pressed",
         () => PlayArt.RoundRect("tile-pressed", 136, 240, 22, PlayArt.Rgb(0x5A, 0x62, 0x9C, 0.55f), PlayArt.Rgb(0x2F, 0x33, 0x5E, 0.45f), PlayArt.CyanSoft.WithAlpha(0.5f), 2, 0.1f));
@@ -130,12 +125,6 @@ public static class PlayTemplates
     private static Sprite Ring() => PlayArt.Get(SongPlayAtlas, "yx_tap_ripple", "ring", () => PlayArt.Disc("ring", 160, Color.White, 10));
 
     private static Sprite Dot() => PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "chorus-dot", () => PlayArt.Disc("chorus-dot", 56, PlayArt.CyanSoft.WithAlpha(0.9f)));
-
-    private static Sprite Panel() => PlayArt.Get(CommonAtlas, "ty_panel", "panel",
-        () => PlayArt.RoundRect("panel", 200, 200, 48, Color.White, PlayArt.Rgb(0xF1, 0xF0, 0xFA), PlayArt.Rgb(0xDD, 0xDB, 0xEE), 2, 0));
-
-    private static Sprite ButtonSprite(string atlas, string name, Color top, Color bottom) => PlayArt.Get(atlas, name, "button-" + name,
-        () => PlayArt.RoundRect("button-" + name, 220, 120, 56, top, bottom, Color.White.WithAlpha(0.35f), 2, 0.2f));
 
     // ---------------------------------------------------------------- the play screen
 
