@@ -159,6 +159,8 @@ public partial class SongManager : ISongPauseHost
             runtime.BroadCastGameOver();
             runtime.BroadCastConfirmGameOver();
             SPE = SongPhase.NULL;
+            _pendingTiles.Clear();
+            StopRunRoutines();
             GoHome();
         }
     }
@@ -209,21 +211,17 @@ public partial class SongManager : ISongPauseHost
     /// back to the pool.</summary>
     private void EndRun()
     {
-        StopRunRoutines();
         StopPause();
         NotePlay.ReleaseHeldTiles();
         _waitingResume = false;
         rlv?.Close();
         StopMusicLine();
         AudioManager.Instance.StopBgm();
-        if (SPE != SongPhase.NULL && SPE != SongPhase.OVER)
-        {
-            SPE = SongPhase.OVER;
-            SongRuntimeManager.Instance.BroadCastGameOver();
-        }
-        SongRuntimeManager.Instance.BroadCastConfirmGameOver();
-        _pendingTiles.Clear();
+        // Every tile goes back to the pool as it is; a stop broadcast first would let track-mode tiles ask for more.
         SPE = SongPhase.NULL;
+        SongRuntimeManager.Instance.BroadCastConfirmGameOver();
+        StopRunRoutines();
+        _pendingTiles.Clear();
     }
 
     // ---------------------------------------------------------------- guide
