@@ -156,4 +156,32 @@ public class TrackModeTests : PlayTestBase
         Assert.Empty(Quorvelix.Game.Frame.GameObjPool.Instance.UsingDic[PopTextSpecial.PoolKey]);
         Assert.Equal(1f, Driver.mp3Pop!.cg!.Alpha);
     }
+
+    [Fact]
+    public void A_pause_in_track_mode_counts_three_seconds_and_the_track_goes_on_where_it_stopped()
+    {
+        Run(TrackSong(string.Join(",", Enumerable.Repeat("c1[K]", 30)), 12f), auto: false);
+        TapStart();
+        TapTile(Tile(0));
+        var pause = Driver.pauseView!;
+        pause.Pause();
+        Assert.True(Driver.IsPaused);
+        float at = AudioManager.Instance.GetBgmTime();
+        var pending = Tile(1);
+        float y = pending.y;
+        Host.Step(90);
+        Assert.Equal(at, AudioManager.Instance.GetBgmTime(), 3);
+        pause.Resume();
+        Assert.True(pause.isCounting);
+        Host.StepSeconds(2.9);
+        Assert.True(Driver.IsPaused);
+        Assert.Equal(y, pending.y);
+        Host.StepSeconds(0.2);
+        Assert.False(Driver.IsPaused);
+        Assert.Equal(SongPhase.PLAYING, Driver.SPE);
+        Host.Step(6);
+        // Resumed within the last 18 frames, from where it paused: not restarted, not skipped ahead.
+        Assert.InRange(AudioManager.Instance.GetBgmTime() - at, 0.05f, 18 / 60f + 0.001f);
+        Assert.True(pending.y < y);
+    }
 }
