@@ -48,5 +48,31 @@ internal struct PopClock
         return leg % 2 == 0 ? 1 + (peak - 1) * p : peak + (1 - peak) * p;
     }
 
+    /// <summary>
+    /// The rise-and-settle of a score pop-up at this clock's time: in 0.2 s it fades in, scales 0.2 → 1 (out-back)
+    /// and rises 100 (linear); after a 0.1 s hold it settles to <paramref name="settleY"/> over
+    /// <paramref name="settleDuration"/>; after another 0.1 s hold it fades out while scaling back to 0.2 in 0.2 s.
+    /// Returns the time at which it is over.
+    /// </summary>
+    public readonly float RiseAndSettle(float settleY, float settleDuration, out float alpha, out float scale, out float y)
+    {
+        float fadeOut = 0.3f + settleDuration + 0.1f;
+        if (Time < fadeOut)
+        {
+            alpha = Step(0, 0.2f, Ease.OutQuad);
+            scale = Lerp(0.2f, 1f, Step(0, 0.2f, Ease.OutBack));
+            y = Lerp(0, 100, Step(0, 0.2f, Ease.Linear));
+            y = Lerp(y, settleY, Step(0.3f, settleDuration, Ease.OutQuad));
+        }
+        else
+        {
+            float p = Step(fadeOut, 0.2f, Ease.OutQuad);
+            alpha = 1 - p;
+            scale = Lerp(1f, 0.2f, p);
+            y = settleY;
+        }
+        return fadeOut + 0.2f;
+    }
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

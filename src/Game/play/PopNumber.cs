@@ -224,27 +224,12 @@ public class PopNumber : Component
 
         // In 0.2 s: fade in, scale 0.2 → 1 (out-back), rise 100 (linear); hold 0.1 s; down to +70 in 0.12 s; hold
         // 0.1 s; fade out with scale to 0.2 in 0.2 s; back to the pool.
-        float t = seq.Time;
-        float alpha, scale, y;
-        if (t < 0.52f)
-        {
-            alpha = seq.Step(0, 0.2f, Ease.OutQuad);
-            scale = PopClock.Lerp(0.2f, 1f, seq.Step(0, 0.2f, Ease.OutBack));
-            y = PopClock.Lerp(0, 100, seq.Step(0, 0.2f, Ease.Linear));
-            y = PopClock.Lerp(y, 70, seq.Step(0.3f, 0.12f, Ease.OutQuad));
-        }
-        else
-        {
-            float p = seq.Step(0.52f, 0.2f, Ease.OutQuad);
-            alpha = 1 - p;
-            scale = PopClock.Lerp(1f, 0.2f, p);
-            y = 70;
-        }
+        float end = seq.RiseAndSettle(70, 0.12f, out float alpha, out float scale, out float y);
         if (cg != null)
             cg.Alpha = alpha;
         Node.LocalScale = new Vector3(scale, scale, 1);
         Node.LocalPosition = new Vector3(_origin.X, _origin.Y + y, _origin.Z);
-        if (t >= 0.72f)
+        if (seq.Time >= end)
             CompleteAction();
     }
 
