@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Charts;
 
 namespace Quorvelix.Content.Charts;
 

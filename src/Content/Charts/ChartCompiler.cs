@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Charts;
 
 namespace Quorvelix.Content.Charts;
 

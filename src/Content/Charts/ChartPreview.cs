@@ -1,4 +1,4 @@
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Charts;
 
 namespace Quorvelix.Content.Charts;
 

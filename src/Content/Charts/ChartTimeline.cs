@@ -1,3 +1,4 @@
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Play;
 
 namespace Quorvelix.Content.Charts;

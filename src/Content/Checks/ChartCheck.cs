@@ -1,5 +1,5 @@
 using Quorvelix.Content.Charts;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Charts;
 
 namespace Quorvelix.Content.Checks;
 

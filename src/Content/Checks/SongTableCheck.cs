@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quorvelix.Content.Charts;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Content.Checks;
 

@@ -8,8 +8,8 @@ using Quorvelix.Content.Charts;
 using Quorvelix.Content.Checks;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Content.Sounds;
 

@@ -1,6 +1,6 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Charts;
 
 namespace Quorvelix.Game.Frame;
 

@@ -4,6 +4,7 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Effects;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 

@@ -6,7 +6,6 @@ using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Rendering;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Tests.Data;
@@ -84,7 +85,7 @@ public class AssetPackageLoadingTests : GameTestBase
         var lm = LoadManager.Instance;
         string folder = Path.Combine(_content, LoadManager.SongModelBundleStr);
         Directory.CreateDirectory(folder);
-        var script = new Quorvelix.Game.Play.SongModelScript();
+        var script = new Quorvelix.Game.Charts.SongModelScript();
         script.sm.name = "Ode to Joy";
         File.WriteAllText(Path.Combine(folder, "Ode to Joy.json"), script.ToJson());
         File.WriteAllText(Path.Combine(folder, "Broken.json"), "{ not json");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;

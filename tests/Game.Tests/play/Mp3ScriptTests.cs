@@ -1,5 +1,5 @@
 using Quorvelix.Engine.Audio;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Charts;
 
 namespace Quorvelix.Game.Tests.Play;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;

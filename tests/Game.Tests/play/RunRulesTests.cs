@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;

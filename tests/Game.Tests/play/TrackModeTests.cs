@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Game.Audio;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;

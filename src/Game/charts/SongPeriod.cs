@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>
 /// One period of a chapter: a melody line and an accompaniment line of chart text. The text is parsed

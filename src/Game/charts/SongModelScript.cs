@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>
 /// The chart data asset: one per song, named after the song's <c>name</c>. Stored as JSON with the

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>A chapter of a chart: a tempo base and its periods in play order.</summary>
 public sealed class SongDetail

@@ -1,4 +1,4 @@
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>
 /// The duration letters of chart text. Each letter is a power of two of duration units; a note's

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>
 /// One melody note of a period and the accompaniment entries that start under it. The three chorus

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Serialization;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>
 /// A song's note chart: chapters of periods of melody and accompaniment. Lengths and positions are

@@ -1,6 +1,6 @@
 using Quorvelix.Engine.Audio;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Charts;
 
 /// <summary>
 /// A raw PCM capture of a clip: 16-bit little-endian samples, interleaved like the clip's own data.
