@@ -7,6 +7,7 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Charts;
+using Quorvelix.Game.Scenes;
 using Quorvelix.Game;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;

@@ -3,6 +3,7 @@ using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
 using Quorvelix.Engine.Showcase;
+using Quorvelix.Game.Scenes;
 using Quorvelix.Game;
 
 namespace Quorvelix.App;

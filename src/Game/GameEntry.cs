@@ -1,6 +1,6 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
-using Quorvelix.Game.Frame;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Templates;
 

@@ -3,7 +3,6 @@ using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Audio;
 
@@ -55,11 +54,17 @@ public class MusicPool : SingleTPool<MusicPool>
     /// <summary>The package the loaded set came from.</summary>
     public AssetPackage? ab;
 
+    /// <summary>
+    /// Whether the source is a song's recorded track (track mode) or an instrument (note mode). Whoever names the
+    /// source says which: the play driver for a run, the preview for a card. True until one of them does.
+    /// </summary>
+    public bool isTrackMode = true;
+
     private string? _trackName;
 
     /// <summary>1 in track mode; otherwise the set's volume times <see cref="GlobalManager.volume"/>.</summary>
     public float volume =>
-        SongRuntimeManager.Instance.Method_Mp3 ? 1f : (ns?.volume ?? 1f) * GlobalManager.Instance.volume;
+        isTrackMode ? 1f : (ns?.volume ?? 1f) * GlobalManager.Instance.volume;
 
     /// <summary>Names the source; with <paramref name="load"/> it is loaded at once.</summary>
     public void SetDefaultOrigin(string name, bool load)
@@ -84,7 +89,7 @@ public class MusicPool : SingleTPool<MusicPool>
     public void PreLoad(string name)
     {
         name ??= "";
-        if (SongRuntimeManager.Instance.Method_Mp3)
+        if (isTrackMode)
         {
             if (audioclip != null && _trackName == name)
                 return;
@@ -138,7 +143,7 @@ public class MusicPool : SingleTPool<MusicPool>
     /// </summary>
     public void UnLoadOtherMusic()
     {
-        bool trackMode = SongRuntimeManager.Instance.Method_Mp3;
+        bool trackMode = isTrackMode;
         string? inUse = trackMode ? null : ns?.Package?.Name;
         foreach (var row in CsvConfigTables.Instance.MusicalCsvDic.Values)
         {

@@ -1,6 +1,5 @@
 using Quorvelix.Engine.Storage;
 using System.Text;
-using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Data;
 

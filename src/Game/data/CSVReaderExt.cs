@@ -1,6 +1,5 @@
 using Quorvelix.Engine.Core;
 using System.Globalization;
-using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Data;
 

@@ -1,6 +1,5 @@
 using Quorvelix.Engine.Core;
 using System.Reflection;
-using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Data;
 

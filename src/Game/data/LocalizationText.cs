@@ -1,5 +1,6 @@
 using Quorvelix.Engine.Text;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Data;
 
@@ -9,7 +10,7 @@ namespace Quorvelix.Game.Data;
 /// While enabled it follows every change of language at once; when enabled again it catches up.
 /// A label with an empty key is an ordinary label.
 /// </summary>
-public class LocalizationText : Label
+public class LocalizationText : Label, ILocalizedLabel
 {
     public string m_KeyString = "";
 

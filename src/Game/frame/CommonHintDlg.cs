@@ -1,7 +1,6 @@
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
-using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Frame;
 
@@ -16,7 +15,8 @@ public class CommonHintDlg : Component
 
     public static CommonHintDlg? instance;
 
-    public LocalizationText? HintText;
+    /// <summary>The localized text of the hint (the data layer's localized label).</summary>
+    public ILocalizedLabel? HintText;
     public CanvasGroup? cg;
 
     /// <summary>The running fade sequence.</summary>
@@ -36,7 +36,7 @@ public class CommonHintDlg : Component
     {
         instance = this;
         cg ??= Node.GetComponent<CanvasGroup>();
-        HintText ??= Node.GetComponentInChildren<LocalizationText>(includeInactive: true);
+        HintText ??= Node.GetComponentInChildren<ILocalizedLabel>(includeInactive: true);
         if (cg != null)
         {
             cg.Alpha = 0;

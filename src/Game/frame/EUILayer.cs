@@ -1,3 +1,5 @@
+using Quorvelix.Game.Scenes;
+
 namespace Quorvelix.Game.Frame;
 
 /// <summary>The layer a screen is registered under, for closing screens per layer. The parent root, not the

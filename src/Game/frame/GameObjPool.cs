@@ -94,11 +94,12 @@ public class GameObjPool : SingleTPool<GameObjPool>
         free.Add(g);
     }
 
-    /// <summary>Reclaims every object in use, then parks every free object one canvas width to the right.</summary>
+    /// <summary>Reclaims every object in use, then parks every free object one canvas width to the right (the canvas
+    /// is the reference resolution, which the measured canvas width always equals).</summary>
     public void ReInitPool()
     {
         Reclaim();
-        var parked = new Vector3(GlobalManager.Instance.canvasValue.X, 0, 0);
+        var parked = new Vector3(Screen.ReferenceWidth, 0, 0);
         foreach (var (key, free) in poolDic)
         {
             for (int i = free.Count - 1; i >= 0; i--)

@@ -4,6 +4,7 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Play;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Play;

@@ -5,6 +5,7 @@ using Quorvelix.Engine.Effects;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Play;

@@ -7,7 +7,6 @@ using Quorvelix.Game.Audio;
 using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
@@ -353,6 +352,8 @@ public partial class SongManager : UIBase
         // 1. The sound material of the run.
         runtime.Method_Mp3 = mp3;
         var pool = MusicPool.Instance;
+        bool poolWasTrack = pool.isTrackMode;
+        pool.isTrackMode = mp3;
         pool.SetDefaultOrigin(mp3 ? _sc.name : DataManager.Instance.STD.OriginNoteStr, false);
 
         // 4 (sound part first, so that a run without sound material is refused before anything is set up).
@@ -367,6 +368,7 @@ public partial class SongManager : UIBase
             if (poolLines == 0)
                 Log.Warning("Song " + _sc.id + " \"" + _sc.name + "\" cannot start: " + (mp3 ? "its recorded track is missing." : "no sample set could be loaded."));
             runtime.Method_Mp3 = wasMp3;
+            pool.isTrackMode = poolWasTrack;
             return false;
         }
 

@@ -3,7 +3,8 @@ using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Ui;
-using Quorvelix.Game.Scenes;
+using Quorvelix.Game.Frame;
+using Quorvelix.Game.Home;
 using static Quorvelix.Game.Templates.TemplateKit;
 
 namespace Quorvelix.Game.Templates;

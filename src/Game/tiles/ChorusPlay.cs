@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 

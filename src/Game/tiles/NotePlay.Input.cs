@@ -3,7 +3,7 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Effects;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
-using Quorvelix.Game.Frame;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tiles;

@@ -1,6 +1,5 @@
 using System.Text;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Tests.Architecture;
 

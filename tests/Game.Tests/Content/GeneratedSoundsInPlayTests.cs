@@ -57,7 +57,7 @@ public class GeneratedSoundsInPlayTests : AudioTestBase
     [Fact]
     public void Every_track_mode_song_preloads_its_recorded_track()
     {
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         foreach (var song in CsvConfigTables.Instance.SongCsvDic.Values.Where(s => s.musicformat == 2))
         {
             MusicPool.Instance.SetDefaultOrigin(song.name, true);

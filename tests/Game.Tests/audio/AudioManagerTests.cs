@@ -224,7 +224,7 @@ public class AudioManagerTests : AudioTestBase
     [Fact]
     public void Music_plays_at_the_pitch_and_pool_volume_pauses_and_resumes_where_it_paused()
     {
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         var track = Track("song", 0.25f);
         Player.pitch = 1.1f;
         Player.PlayBgm(track);
@@ -250,7 +250,7 @@ public class AudioManagerTests : AudioTestBase
     [Fact]
     public void A_silent_test_start_then_PlayBgm_of_the_same_clip_restarts_it_at_the_pool_volume()
     {
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         var track = Track("song", 0.25f);
         Player.TestBgm(track);
         Host.Step(30);
@@ -266,7 +266,7 @@ public class AudioManagerTests : AudioTestBase
     [Fact]
     public void PlayBgm_with_a_fade_crosses_to_the_other_track_after_a_second_and_stops_the_old_one()
     {
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         Player.PlayBgm(Track("one", 0.25f));
         Host.Step();
         var old = Player.bgmPlayer!;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
+using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Tests.Data;
@@ -28,7 +29,7 @@ public abstract class AudioTestBase : GameTestBase
         Resources.Clear();
         bool tables = CsvConfigTables.Instance.LoadFromCsvTexts(n => n == CsvConfigTables.MusicalAssetName ? Musicals : ConfigFixtures.ByName(n));
         Assert.True(tables);
-        SongRuntimeManager.Instance.Method_Mp3 = false;
+        MusicPool.Instance.isTrackMode = false;
     }
 
     protected string Content { get; }

@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Game.Audio;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 
@@ -96,13 +97,13 @@ public class MusicPoolTests : AudioTestBase
         Pool.PreLoad();
         int reads = AssetPackages.Current.FolderReads;
 
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         Pool.SetDefaultOrigin("Some Song", false);
         Pool.PreLoad();
         Assert.Empty(Loaded);
         Assert.Null(Pool.ns);
 
-        SongRuntimeManager.Instance.Method_Mp3 = false;
+        MusicPool.Instance.isTrackMode = false;
         Pool.SetDefaultOrigin("Classic Piano", false);
         Pool.PreLoad();
         Assert.Equal(reads + 1, AssetPackages.Current.FolderReads);
@@ -205,14 +206,14 @@ public class MusicPoolTests : AudioTestBase
         GlobalManager.Instance.volume = 0.8f;
         Assert.Equal(0.4f, Pool.volume, 5);
 
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         Assert.Equal(1f, Pool.volume);
     }
 
     [Fact]
     public void Track_mode_loads_the_song_track_once_and_a_missing_track_leaves_nothing_to_play()
     {
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         var track = Level("Song A", 0.25f, 0.5f);
         Resources.Register("Music/Song A", track);
 
@@ -238,11 +239,11 @@ public class MusicPoolTests : AudioTestBase
     public void Switching_to_note_mode_forgets_the_track()
     {
         WritePiano();
-        SongRuntimeManager.Instance.Method_Mp3 = true;
+        MusicPool.Instance.isTrackMode = true;
         Resources.Register("Music/Song A", Level("Song A", 0.25f, 0.5f));
         Pool.SetDefaultOrigin("Song A", true);
 
-        SongRuntimeManager.Instance.Method_Mp3 = false;
+        MusicPool.Instance.isTrackMode = false;
         Pool.SetDefaultOrigin("Classic Piano", true);
         Assert.Null(Pool.audioclip);
     }

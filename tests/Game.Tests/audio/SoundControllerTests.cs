@@ -2,7 +2,7 @@ using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Audio;
-using Quorvelix.Game.Frame;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Core;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Tests.Frame;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Rendering;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Tests.Frame;

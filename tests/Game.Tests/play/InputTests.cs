@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Audio;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;

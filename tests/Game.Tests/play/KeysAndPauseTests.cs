@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Input;
-using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;
 

@@ -8,6 +8,7 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Home;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;

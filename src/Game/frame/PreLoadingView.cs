@@ -1,7 +1,7 @@
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Ui;
 
-namespace Quorvelix.Game.Scenes;
+namespace Quorvelix.Game.Frame;
 
 /// <summary>
 /// The start-up progress bar: part of the first scene, kept under the scene control while the main scene loads

@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Core;
+using Quorvelix.Game.Scenes;
 
-namespace Quorvelix.Game.Scenes;
+namespace Quorvelix.Game.Frame;
 
 /// <summary>The start view of the first scene: once the scene has started it asks for the real jump into the main scene.</summary>
 public class ProView : Component

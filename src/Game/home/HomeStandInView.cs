@@ -5,8 +5,9 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Scenes;
 
-namespace Quorvelix.Game.Scenes;
+namespace Quorvelix.Game.Home;
 
 /// <summary>
 /// The home screen while the game has no song list: the game's title, a line saying the song list is on its way,

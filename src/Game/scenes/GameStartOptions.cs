@@ -1,4 +1,4 @@
-namespace Quorvelix.Game;
+namespace Quorvelix.Game.Scenes;
 
 /// <summary>What the command line asks of the game at start.</summary>
 /// <param name="SongId">Start this song (an id of the song table) straight after start-up, in the play screen.</param>

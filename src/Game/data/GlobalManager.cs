@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
 
-namespace Quorvelix.Game.Frame;
+namespace Quorvelix.Game.Data;
 
 /// <summary>Shared run-time state of the game; nothing of it is saved.</summary>
 public class GlobalManager : SimpleSingleton<GlobalManager>

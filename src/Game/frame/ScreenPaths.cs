@@ -1,12 +1,12 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Game.Frame;
 
-namespace Quorvelix.Game.Scenes;
+namespace Quorvelix.Game.Frame;
 
 /// <summary>The screens the scene set-up opens, by template path.</summary>
 internal static class ScreenPaths
 {
-    public const string LoadingView = Scenes.LoadingView.Path;
+    public const string LoadingView = Frame.LoadingView.Path;
     public const string SongManagerView = UIManager.CommonUIPath + "SongManagerView";
     public const string SongCardListView = UIManager.CommonUIPath + "SongCardListView";
     public const string HomePageTop = UIManager.CommonUIPath + "HomePageTop";

@@ -3,7 +3,7 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Frame;
 
-namespace Quorvelix.Game.Scenes;
+namespace Quorvelix.Game.Frame;
 
 /// <summary>
 /// The full-screen loading overlay of a screen swap, opened as "Prefabs/UI/LoadingView" on layer
