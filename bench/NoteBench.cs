@@ -8,7 +8,7 @@ using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Bench;
 

@@ -13,6 +13,9 @@ public class CusSceneManager : SimpleSingleton<CusSceneManager>
     /// <summary>True while a transition runs.</summary>
     public bool IsTransitionScene;
 
+    /// <summary>The scene control while it lives: screens below it start transitions through it.</summary>
+    public ISceneSwap? sceneSwap;
+
     /// <summary>The target of the last screen swap.</summary>
     public string TheWillScene = "";
 

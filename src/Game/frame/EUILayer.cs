@@ -1,5 +1,3 @@
-using Quorvelix.Game.Scenes;
-
 namespace Quorvelix.Game.Frame;
 
 /// <summary>The layer a screen is registered under, for closing screens per layer. The parent root, not the

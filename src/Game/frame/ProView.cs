@@ -1,5 +1,4 @@
 using Quorvelix.Engine.Core;
-using Quorvelix.Game.Scenes;
 
 namespace Quorvelix.Game.Frame;
 
@@ -8,11 +7,12 @@ public class ProView : Component
 {
     protected override void Start()
     {
-        if (SceneControl.instance == null)
+        var swap = CusSceneManager.Instance.sceneSwap;
+        if (swap == null)
         {
             Log.Error("The first scene has no scene control: the game cannot go on.");
             return;
         }
-        SceneControl.instance.TransiteScene(SceneControl.MainCity, true);
+        swap.TransiteScene(SceneNames.MainCity, true);
     }
 }

@@ -5,7 +5,6 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Scenes;
 
 namespace Quorvelix.Game.Home;
 
@@ -54,14 +53,14 @@ public class HomeStandInView : UIBase
             Log.Warning("Song " + g.firstSongID + " is not in the song table: there is nothing to play.");
             return;
         }
-        var control = SceneControl.instance;
+        var control = CusSceneManager.Instance.sceneSwap;
         if (control == null || CusSceneManager.Instance.IsTransitionScene)
             return;
         SoundController.Instance?.PlaySe(SoundController.se_common_click);
         g.sc = song;
         g.sc_temp = song;
         g.toggle_valid = false;
-        control.TransiteScene(SceneControl.Fight, false);
+        control.TransiteScene(SceneNames.Fight, false);
     }
 
     private static SongConfig? FirstSong() =>

@@ -47,9 +47,9 @@ public class LaneKeyInput : Component
     /// <summary>A key press in lane <paramref name="lane"/>.</summary>
     public void Press(int binding, int lane, SongManager driver)
     {
-        if (driver.IsPaused || driver.SPE == Play.SongPhase.NULL)
+        if (driver.IsPaused || driver.SPE == Tiles.SongPhase.NULL)
             return;
-        var tile = NotePlay.PlayableInLane(lane);
+        var tile = NotePlay.PlayableInLane(SongManager.displayFrame, lane);
         if (tile != null)
         {
             if (driver.isSongAutoDisplay && tile.idx_in_notes != -1)

@@ -6,7 +6,6 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
@@ -177,13 +176,13 @@ public partial class SongManager : ISongPauseHost
     private static void GoHome()
     {
         NavigationManager.Instance.Reset();
-        var control = SceneControl.instance;
-        if (control == null || control.IsDestroyed)
+        var swap = CusSceneManager.Instance.sceneSwap;
+        if (swap == null)
         {
             Log.Info("Play was left; there is no scene control to go back to the song list.");
             return;
         }
-        control.TransiteScene(SceneControl.MainCity, false);
+        swap.TransiteScene(SceneNames.MainCity, false);
     }
 
     /// <summary>Starts the current song again from its first tile (the pause panel's Restart, and the hand-over

@@ -27,20 +27,20 @@ public partial class SongManager : UIBase
 {
     // ---------------------------------------------------------------- pool keys and asset names
 
-    public const string NoteImagePath = "NoteImage";
-    public const string NoteLongImagePath = "NoteLongImage";
+    public const string NoteImagePath = TilePoolKeys.NoteImagePath;
+    public const string NoteLongImagePath = TilePoolKeys.NoteLongImagePath;
     public const string CenterCardImagePath = "CenterCard";
-    public const string ChorusImagePath = "Chorus";
+    public const string ChorusImagePath = TilePoolKeys.ChorusImagePath;
     public const string NoteBackImagePath = "BackImage";
-    public const string GuidePath = "Guide";
+    public const string GuidePath = TilePoolKeys.GuidePath;
     public const string PopTexPath = "PopTex";
     public const string PopTexImgPath = "PopTexImg";
     public const string PopTextSpecial = "PopTextSpecial";
     public const string PopTextSpecialImMp3 = "PopTextSpecialImMp3";
     public const string AttachNoteTex = "AttachNoteTex";
-    public const string AttachUINull = "AttachUINull";
+    public const string AttachUINull = TilePoolKeys.AttachUINull;
     public const string PopEffPath = "wenzi_1";
-    public const string LongEffPath = "changkuai_2";
+    public const string LongEffPath = TilePoolKeys.LongEffPath;
     public const string StarEffectPath1 = "xingxing_1";
     public const string StarEffectPath2 = "xingxing_2";
     public const bool TimeCountWithFrame = false;
@@ -551,6 +551,7 @@ public partial class SongManager : UIBase
         BackGround.SetAsFirstSibling();
         BackGround.SetActive(true);
         _backNote = null;
+        backNote?.Bind(this);
         backNote?.Reset();
 
         bestCore = sc == null ? 0 : DataManager.Instance.FindSingleSongData(sc.id)?.maxCore ?? 0;
@@ -674,6 +675,7 @@ public partial class SongManager : UIBase
         var np = GameObjPool.Instance.New<NotePlay>(rows > 1 ? NoteLongImagePath : NoteImagePath);
         if (np == null)
             return;
+        np.Bind(this);
         if (np.Node.Parent != noteParent)
             np.Node.SetParent(noteParent);
         curNotePlay = np;
@@ -985,6 +987,7 @@ public partial class SongManager : UIBase
         var np = GameObjPool.Instance.New<NotePlay>(NoteImagePath);
         if (np == null)
             return null;
+        np.Bind(this);
         AssistNP = np;
         if (np.Node.Parent != noteParent)
             np.Node.SetParent(noteParent);

@@ -5,6 +5,7 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
 

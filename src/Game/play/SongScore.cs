@@ -4,6 +4,7 @@ using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Play;
 

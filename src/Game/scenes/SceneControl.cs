@@ -19,22 +19,22 @@ namespace Quorvelix.Game.Scenes;
 /// <see cref="CusSceneManager.isLoading"/>. Waits and fades count real seconds, so a paused game clock (the pause
 /// panel) never holds a transition up.
 /// </remarks>
-public class SceneControl : Component
+public class SceneControl : Component, ISceneSwap
 {
     /// <summary>The home (song list) state and the main engine scene.</summary>
-    public const string MainCity = "SongScene";
+    public const string MainCity = SceneNames.MainCity;
 
     /// <summary>The play state.</summary>
-    public const string Fight = "Fight";
+    public const string Fight = SceneNames.Fight;
 
     /// <summary>No transition targets it.</summary>
-    public const string FightFromSettlement = "FightFromSettlement";
+    public const string FightFromSettlement = SceneNames.FightFromSettlement;
 
     /// <summary>The state of the first scene, and the first engine scene's name.</summary>
-    public const string Login = "Login";
+    public const string Login = SceneNames.Login;
 
     /// <summary>No transition targets it.</summary>
-    public const string Wild = "Wild";
+    public const string Wild = SceneNames.Wild;
 
     /// <summary>Seconds the loading overlay takes to fade in and out.</summary>
     public const float LoadingFadeSeconds = 0.3f;
@@ -100,6 +100,7 @@ public class SceneControl : Component
             return;
         }
         instance = this;
+        CusSceneManager.Instance.sceneSwap = this;
         Node.DontDestroyOnLoad(Node);
     }
 
@@ -107,6 +108,8 @@ public class SceneControl : Component
     {
         if (ReferenceEquals(instance, this))
             instance = null;
+        if (ReferenceEquals(CusSceneManager.Instance.sceneSwap, this))
+            CusSceneManager.Instance.sceneSwap = null;
     }
 
     protected override void Update()

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tiles;
 
@@ -28,6 +27,11 @@ public class BackNote : Component, IPointerDownHandler
 
     public HitArea? image => _image ??= GetComponent<HitArea>();
     public Node rtran => _rtran ??= Node;
+
+    private ITileDriver? _driver;
+
+    /// <summary>Binds the background to the run that lays it out.</summary>
+    public void Bind(ITileDriver songDriver) => _driver = songDriver;
 
     private Action? _overCB;
     private Action? _continueCB;
@@ -55,7 +59,7 @@ public class BackNote : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        var driver = SongManager.instance;
+        var driver = _driver;
         if (driver == null)
             return;
         PressAt(driver.ScreenToCanvas(eventData.Position));
@@ -65,7 +69,7 @@ public class BackNote : Component, IPointerDownHandler
     /// judged only during play and not in automatic display.</summary>
     public void PressAt(Vector2 canvasPos)
     {
-        var driver = SongManager.instance;
+        var driver = _driver;
         if (driver == null || driver.SPE != SongPhase.PLAYING || driver.isSongAutoDisplay || driver.IsPaused)
             return;
         pointerPos = canvasPos;
@@ -82,7 +86,7 @@ public class BackNote : Component, IPointerDownHandler
     /// <summary>Shows the red flash for the wrong tap that tile <paramref name="np"/> judged.</summary>
     public void BackGroundPressResult(NotePlay np)
     {
-        var df = SongManager.displayFrame;
+        var df = _driver?.displayFrame;
         if (df == null)
             return;
         float x = pointerPos.X - df.frameBasePosRelativeLB.X;
@@ -118,8 +122,7 @@ public class BackNote : Component, IPointerDownHandler
     {
         if (redCg != null)
             redCg.Alpha = 1;
-        if (SongManager.instance != null)
-            SongManager.instance.shakeOver = true;
+        _driver?.ShakeOver();
     }
 
     /// <summary>Back to the whole frame: no red, hits on.</summary>
@@ -132,7 +135,7 @@ public class BackNote : Component, IPointerDownHandler
             redCg.KillTweens();
             redCg.Alpha = 0;
         }
-        var df = SongManager.displayFrame;
+        var df = _driver?.displayFrame;
         if (df != null)
             Node.SizeDelta = new Vector2(df.width, df.height);
         Node.LocalPosition = Vector3.Zero;

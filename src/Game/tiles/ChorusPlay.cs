@@ -4,7 +4,6 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tiles;
 
@@ -66,6 +65,9 @@ public class ChorusPlay : Component
     public readonly Action<Vector2, float> DownFromVerseAction;
 
     private NotePlay? _owner;
+
+    /// <summary>The run of the tile that set the mark up; it stays with the mark after the tile lets it go.</summary>
+    private ITileDriver? _driver;
     private bool _stored;
     private int _runSerial;
 
@@ -100,7 +102,8 @@ public class ChorusPlay : Component
     /// <summary>Sets the mark up for tile <paramref name="np"/>.</summary>
     public void Reset(NotePlay np, string chorus, float time, Vector3 _pos, int _idx, Node anchor)
     {
-        var driver = SongManager.instance;
+        _driver = np.driver;
+        var driver = _driver;
         if (!hasParent && driver?.OverCanvas != null)
         {
             MyTools.BindChild(driver.OverCanvas, Node);
@@ -144,7 +147,7 @@ public class ChorusPlay : Component
         if (!isShort)
         {
             attaching = true;
-            var df = SongManager.displayFrame;
+            var df = _driver?.displayFrame;
             if (attachT != null)
             {
                 if (ppos.Y <= pos.Y && pos.Y < maxSizeDelta.Y)
@@ -197,24 +200,24 @@ public class ChorusPlay : Component
         {
             haveUnRegister = true;
             UnBindCB?.Invoke(this);
-            SongManager.instance?.MoveToOtherPlace(Node, cg);
+            _driver?.MoveToOtherPlace(Node, cg);
         }
         if (cTimer.isTiming || _stored)
             return;
         _stored = true;
         _owner = null;
         var pool = GameObjPool.Instance;
-        pool.Store(SongManager.ChorusImagePath, Node);
+        pool.Store(TilePoolKeys.ChorusImagePath, Node);
         if (attachT != null)
         {
-            SongManager.instance?.MoveToOtherPlace(attachT, null);
-            pool.Store(SongManager.AttachUINull, attachT);
+            _driver?.MoveToOtherPlace(attachT, null);
+            pool.Store(TilePoolKeys.AttachUINull, attachT);
         }
     }
 
     protected override void LateUpdate()
     {
-        var driver = SongManager.instance;
+        var driver = _driver;
         if (driver == null || driver.IsPaused || _stored)
             return;
         if (cTimer.isToTime)
@@ -234,7 +237,7 @@ public class ChorusPlay : Component
         if (!attaching || attachT == null)
             return;
         Node.Position = attachT.Position;
-        var df = SongManager.displayFrame;
+        var df = _driver?.displayFrame;
         if (df != null && Node.LocalPosition.Y <= df.MinYInFrame && !cTimer.isTiming)
             UnBind();
     }

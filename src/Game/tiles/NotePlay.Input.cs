@@ -4,7 +4,6 @@ using Quorvelix.Engine.Effects;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tiles;
 
@@ -281,8 +280,8 @@ public partial class NotePlay
     {
         if (np is NotePhase.CLICKED or NotePhase.PREINVISIBLE or NotePhase.INVISIBLE or NotePhase.SPECIAL_INVISIBLE || isempty)
             return;
-        var df = SongManager.displayFrame;
-        var driver = SongManager.instance;
+        var df = _driver?.displayFrame;
+        var driver = _driver;
         if (df == null || driver == null)
             return;
         var l = df.frameBasePosRelativeLB;

@@ -7,7 +7,6 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tiles;
 
@@ -193,8 +192,16 @@ public partial class NotePlay : Component
         });
     }
 
-    private static SongManager Driver => SongManager.instance!;
-    private static DisplayFrame Frame => SongManager.displayFrame!;
+    private ITileDriver? _driver;
+
+    /// <summary>The run this tile belongs to: the driver hands itself over whenever it builds the tile.</summary>
+    public ITileDriver? driver => _driver;
+
+    /// <summary>Binds the tile to the run that builds it, before <see cref="UniqueAction"/>.</summary>
+    public void Bind(ITileDriver songDriver) => _driver = songDriver;
+
+    private ITileDriver Driver => _driver!;
+    private DisplayFrame Frame => _driver!.displayFrame!;
 
     // ---------------------------------------------------------------- set-up by the driver
 
@@ -202,8 +209,7 @@ public partial class NotePlay : Component
     public void UniqueAction(bool _short)
     {
         noteShort = _short;
-        idx_in_notes = SongManager.IndexInAllNotes;
-        SongManager.IndexInAllNotes++;
+        idx_in_notes = Driver.TakeNoteIndex();
     }
 
     /// <summary>Lays the tile out for note <paramref name="_nm"/>, with its partner's note, size, predecessor and height in rows.</summary>
@@ -262,9 +268,9 @@ public partial class NotePlay : Component
             if (string.IsNullOrEmpty(name) || name.Contains("empty", StringComparison.Ordinal) || name.Contains("mute", StringComparison.Ordinal))
                 continue;
             maxChorusPosY = driver.inv_baseDur * _nm.ChorusPoss[i] * df.singleHeight;
-            var anchor = pool.New(SongManager.AttachUINull);
+            var anchor = pool.New(TilePoolKeys.AttachUINull);
             MyTools.BindChild(Node, anchor);
-            var mark = pool.New<ChorusPlay>(SongManager.ChorusImagePath);
+            var mark = pool.New<ChorusPlay>(TilePoolKeys.ChorusImagePath);
             if (mark == null)
                 continue;
             ChorusObjList.Add(mark);
@@ -298,7 +304,7 @@ public partial class NotePlay : Component
         _continueCB = ReceiveGameContinueBroadCast;
         _pressRedCB = ReceivePressRedBroadCast;
         touchControl?.RegisterCB(DownAction, UpAction);
-        touchControl?.Place();
+        touchControl?.Place(df);
         SongRuntimeManager.Instance.RegisterGameOverCB(_overCB, _confirmCB, _continueCB);
         Driver.RegisterBackGroundPressCB(_pressRedCB);
         autoOffset = -df.singleHeight * 0.5f;
@@ -309,7 +315,7 @@ public partial class NotePlay : Component
             BottomBg.SizeDelta = new Vector2(df.singleWidth, df.singleHeight);
         if (ps == null && GlobalManager.Instance.useEffect && crtran != null)
         {
-            var effect = GameObjPool.Instance.New(SongManager.LongEffPath);
+            var effect = GameObjPool.Instance.New(TilePoolKeys.LongEffPath);
             effect.SetParent(crtran);
             effect.LocalEulerAngles = new Vector3(-90, 0, 0);
             effect.LocalPosition = new Vector3(0, -60, 0);
@@ -325,7 +331,7 @@ public partial class NotePlay : Component
         if (_setChorusEffSize || crtran == null)
             return;
         _setChorusEffSize = true;
-        float s = SongManager.displayFrame?.scaleRateToReference.X ?? 1f;
+        float s = _driver?.displayFrame?.scaleRateToReference.X ?? 1f;
         if (s <= 0)
             s = 1;
         crtran.SizeDelta = crtran.SizeDelta * s + new Vector2(4, 0);
@@ -482,8 +488,8 @@ public partial class NotePlay : Component
 
     protected override void Update()
     {
-        var driver = SongManager.instance;
-        if (driver == null || SongManager.displayFrame == null || driver.IsPaused)
+        var driver = _driver;
+        if (driver == null || _driver?.displayFrame == null || driver.IsPaused)
             return;
         Animate();
         if (driver.SPE == SongPhase.OVER)
@@ -514,7 +520,7 @@ public partial class NotePlay : Component
         // 4.
         if (np == NotePhase.COULDCLICK && driver.SPE != SongPhase.PREOVER && y < df.MinYInFrame)
         {
-            driver.SPE = SongPhase.PREOVER;
+            driver.EnterPreOver();
             errorByMe = true;
         }
 
@@ -536,8 +542,8 @@ public partial class NotePlay : Component
 
     protected override void LateUpdate()
     {
-        var driver = SongManager.instance;
-        if (driver == null || np == NotePhase.INVISIBLE || driver.IsPaused || SongManager.displayFrame == null)
+        var driver = _driver;
+        if (driver == null || np == NotePhase.INVISIBLE || driver.IsPaused || _driver?.displayFrame == null)
             return;
         if (driver.SPE == SongPhase.PREOVER)
         {
@@ -610,7 +616,7 @@ public partial class NotePlay : Component
         touchControl?.SetRaycast(false);
         np = lnp = NotePhase.INVISIBLE;
         Driver.MoveToOtherPlace(Node, cg);
-        GameObjPool.Instance.Store(noteShort ? SongManager.NoteImagePath : SongManager.NoteLongImagePath, Node);
+        GameObjPool.Instance.Store(noteShort ? TilePoolKeys.NoteImagePath : TilePoolKeys.NoteLongImagePath, Node);
     }
 
     /// <summary>Rebuilds the tile from its record (track-mode revive).</summary>
@@ -632,8 +638,8 @@ public partial class NotePlay : Component
     /// <summary>The run stopped: the tile freezes and remembers its phase; the missed tile sets up the rewind.</summary>
     public void ReceiveGameOverBroadCast()
     {
-        var driver = SongManager.instance;
-        if (driver == null || SongManager.displayFrame == null)
+        var driver = _driver;
+        if (driver == null || _driver?.displayFrame == null)
             return;
         bool mp3 = SongRuntimeManager.Instance.Method_Mp3;
         if (mp3 && np != NotePhase.INVISIBLE)
@@ -651,9 +657,8 @@ public partial class NotePlay : Component
                     driver.DisplayNextNote(this);
                 }
                 if (driver.CheckSongNoteEnd())
-                    driver.MemoryActionInMP3 = _endLessCB ??= EndLessAfterResume;
-                if (driver.mp3StartNoteIdx < idx_in_notes)
-                    driver.mp3StartNoteIdx = idx_in_notes;
+                    driver.RememberForResume(_endLessCB ??= EndLessAfterResume);
+                driver.PassMp3Note(idx_in_notes);
             }
         }
         upCnt = 0;
@@ -663,9 +668,9 @@ public partial class NotePlay : Component
         CaluUpAbout(driver);
     }
 
-    private static void EndLessAfterResume() => SongManager.instance?.EndLessAction(true);
+    private void EndLessAfterResume() => _driver?.EndLessAction(true);
 
-    private void CaluUpAbout(SongManager driver)
+    private void CaluUpAbout(ITileDriver driver)
     {
         if (lnp == NotePhase.INVISIBLE)
             return;
@@ -676,25 +681,25 @@ public partial class NotePlay : Component
             if (!errorByMe)
                 return;
             ShakeAction();
-            driver.startNoteIdx = idx_in_notes;
-            driver.upLen = df.BornInY[1] - y;
-            driver.upCnt = (int)MathF.Ceiling(driver.upLen / driver.BSpeed);
+            driver.MarkStartNote(idx_in_notes);
+            float length = df.BornInY[1] - y;
+            driver.SetRewind(length, (int)MathF.Ceiling(length / driver.BSpeed));
             return;
         }
         if (driver.soType != SongOverType.Red || lnp != NotePhase.COULDCLICK)
             return;
-        driver.startNoteIdx = idx_in_notes;
+        driver.MarkStartNote(idx_in_notes);
         float a = y - df.BornInY[1];
         float c = y + sizeDelta.Y + df.BornInY[1];
         if (a < 0)
-            driver.upLen = -a;
+            driver.SetRewind(-a);
         else if (c <= 0)
             return;
         else
-            driver.upLen = a <= c ? -a : -c;
+            driver.SetRewind(a <= c ? -a : -c);
     }
 
-    private void RewindStep(SongManager driver)
+    private void RewindStep(ITileDriver driver)
     {
         upCnt += 1;
         if (upCnt > driver.upCnt)
@@ -713,7 +718,7 @@ public partial class NotePlay : Component
     {
         if (cg == null)
         {
-            Driver.shakeOver = true;
+            Driver.ShakeOver();
             return;
         }
         _shake?.Kill();
@@ -729,15 +734,14 @@ public partial class NotePlay : Component
         _shake = null;
         if (cg != null)
             cg.Alpha = 1;
-        if (SongManager.instance != null)
-            SongManager.instance.shakeOver = true;
+        _driver?.ShakeOver();
     }
 
     /// <summary>A revive: the tile returns to its phase (in track mode it is rebuilt behind the resume tile).</summary>
     public void ReceiveGameContinueBroadCast()
     {
-        var driver = SongManager.instance;
-        if (driver == null || SongManager.displayFrame == null)
+        var driver = _driver;
+        if (driver == null || _driver?.displayFrame == null)
             return;
         errorByMe = false;
         np = lnp;
@@ -771,7 +775,7 @@ public partial class NotePlay : Component
         if (driver.startNoteIdx != -1 && idx_in_notes == driver.startNoteIdx)
         {
             SetTextWhenStart(true);
-            driver.startNoteIdx = -1;
+            driver.MarkStartNote(-1);
         }
     }
 
@@ -789,7 +793,7 @@ public partial class NotePlay : Component
     /// <summary>Shows the pulsing start text on this tile when it is the one that starts or resumes play, or hides it.</summary>
     public void SetTextWhenStart(bool display)
     {
-        var driver = SongManager.instance;
+        var driver = _driver;
         if (driver == null)
             return;
         bool wanted = display && idx_in_notes == driver.startNoteIdx;
@@ -806,7 +810,7 @@ public partial class NotePlay : Component
         if (isempty || (!driver.isInGuide && !driver.guideAfter))
             return;
         ClearGuide();
-        var hand = GameObjPool.Instance.New(SongManager.GuidePath);
+        var hand = GameObjPool.Instance.New(TilePoolKeys.GuidePath);
         GuideObj = hand;
         MyTools.BindChild(Node, hand);
         hand.LocalPosition = new Vector3(0, Frame.singleHeight * 0.5f, 0);
@@ -825,32 +829,32 @@ public partial class NotePlay : Component
         var hand = GuideObj;
         GuideObj = null;
         Driver.MoveToOtherPlace(hand, hand.GetComponent<CanvasGroup>());
-        GameObjPool.Instance.Store(SongManager.GuidePath, hand);
+        GameObjPool.Instance.Store(TilePoolKeys.GuidePath, hand);
     }
 
     // ---------------------------------------------------------------- debug label
 
     public void SetText(string val)
     {
-        if (SongManager.instance is { isText: true } && tex != null)
+        if (_driver is { isText: true } && tex != null)
             tex.Text += val;
     }
 
     public void SetTextEmpty()
     {
-        if (SongManager.instance is { isText: true } && tex != null)
+        if (_driver is { isText: true } && tex != null)
             tex.Text = "";
     }
 
     // ---------------------------------------------------------------- pieces
 
-    private static void Park(Node? piece)
+    private void Park(Node? piece)
     {
         if (piece != null)
             piece.LocalPosition = new Vector3(Frame.width, 0, 0);
     }
 
-    private static void Place(Node? piece)
+    private void Place(Node? piece)
     {
         if (piece != null)
             piece.AnchoredPosition = Vector2.Zero;
@@ -895,9 +899,8 @@ public partial class NotePlay : Component
     }
 
     /// <summary>The tile that may be pressed now in lane <paramref name="lane"/> and is on screen, lowest first; or none.</summary>
-    public static NotePlay? PlayableInLane(int lane)
+    public static NotePlay? PlayableInLane(DisplayFrame? df, int lane)
     {
-        var df = SongManager.displayFrame;
         if (df == null || lane < 0 || lane >= df.BornInX.Length)
             return null;
         float cx = df.BornInX[lane];

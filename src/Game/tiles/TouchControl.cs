@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Ui;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tiles;
 
@@ -29,14 +28,18 @@ public class TouchControl : Component, IPointerDownHandler, IPointerUpHandler
         upCB = up;
     }
 
-    protected override void Awake() => Place();
+    /// <summary>The play field the tile stands in, given by the tile.</summary>
+    private DisplayFrame? _frame;
 
-    protected override void Start() => Place();
+    protected override void Awake() => Place(_frame);
 
-    /// <summary>Lays the hit area out around the tile's first row.</summary>
-    public void Place()
+    protected override void Start() => Place(_frame);
+
+    /// <summary>Lays the hit area out around the tile's first row of play field <paramref name="df"/>.</summary>
+    public void Place(DisplayFrame? df)
     {
-        var df = SongManager.displayFrame;
+        _frame = df ?? _frame;
+        df = _frame;
         if (image == null || df == null)
             return;
         Node.LocalPosition = new Vector3(0, -df.singleHeight * 0.5f, 0);
@@ -60,9 +63,9 @@ public class TouchControl : Component, IPointerDownHandler, IPointerUpHandler
     public void OnPointerUp(PointerEventData eventData) => upCB?.Invoke(eventData);
 
     /// <summary>A screen position in pixels, in play-field coordinates.</summary>
-    public static Vector3 ToPlayField(Vector2 screen)
+    public Vector3 ToPlayField(Vector2 screen)
     {
-        var df = SongManager.displayFrame;
+        var df = _frame;
         if (df == null)
             return new Vector3(Canvas.ScreenToCanvas(screen), 0);
         return new Vector3(screen.X * df.RectToScreenScaleFactor[0], screen.Y * df.RectToScreenScaleFactor[1], 0) - df.frameBasePosRelativeLB;

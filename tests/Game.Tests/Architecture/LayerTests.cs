@@ -27,7 +27,8 @@ public sealed class LayerTests
             .Where(name => name is not ("bin" or "obj"))
             .Select(name => name!)
             .ToHashSet(StringComparer.Ordinal);
-        Assert.Equal(onDisk.Order(StringComparer.Ordinal), layers.Order(StringComparer.Ordinal));
+        // A folder may be given its place in the line before its first file lands; every folder that exists has one.
+        Assert.All(onDisk, folder => Assert.Contains(folder, layers));
         var namespaces = graph.Folders.Where(f => f.Length > 0);
         Assert.All(namespaces, folder => Assert.Contains(folder, layers));
     }
@@ -41,19 +42,21 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void A_reference_upwards_is_caught_whether_imported_or_fully_qualified()
+    public void A_reference_upwards_is_caught_in_the_compiled_code_and_in_the_source()
     {
-        // The layer test itself must be able to fail: this test assembly's own fixture references a type of
-        // the top folder from a bottom folder's namespace, once through a fully qualified name in a method body.
-        var graph = FolderGraph.Read(typeof(LayerTests).Assembly.Location, Path.Combine(FindRepositoryRoot(), "tests", "Game.Tests", "Architecture", "Fixture"));
+        // The fixture (in this test assembly) breaks the layers twice on purpose: a bottom folder names a type of the
+        // top one by its full name in a method body, and another imports an upper folder for a constant.
         var (layers, _, _) = Read.Value;
-        var found = Violations(layers, graph, includeTests: true);
-        Assert.Contains("frame → scenes", found, StringComparison.Ordinal);
-        Assert.Contains("data → templates", found, StringComparison.Ordinal);
+        var fixture = Path.Combine(FindRepositoryRoot(), "tests", "Game.Tests", "Architecture", "Fixture");
+        var compiled = Violations(layers, FolderGraph.Read(typeof(LayerTests).Assembly.Location, null));
+        var source = Violations(layers, FolderGraph.Read(null, fixture));
+        Assert.Contains("frame → scenes: Quorvelix.Game.Frame.UpwardByQualifiedName → Quorvelix.Game.Scenes.SceneControl", compiled, StringComparison.Ordinal);
+        Assert.DoesNotContain("data → templates", compiled, StringComparison.Ordinal);
+        Assert.Contains("data → templates: data/UpwardByImport.cs: Quorvelix.Game.Templates", source, StringComparison.Ordinal);
     }
 
     /// <summary>Upward edges as "from → to: example" lines, empty when there are none.</summary>
-    private static string Violations(string[] layers, FolderGraph graph, bool includeTests = false)
+    private static string Violations(string[] layers, FolderGraph graph)
     {
         var text = new StringBuilder();
         foreach (var (from, targets) in graph.Edges)
@@ -68,7 +71,6 @@ public sealed class LayerTests
                     .Append(": ").AppendJoin("; ", examples).Append('\n');
             }
         }
-        _ = includeTests;
         return text.ToString();
     }
 

@@ -4,7 +4,6 @@ using Quorvelix.Content.Sounds;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Play;
 using Quorvelix.Game.Tests.Audio;
 
 namespace Quorvelix.Game.Tests.Content;

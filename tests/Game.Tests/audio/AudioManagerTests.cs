@@ -3,7 +3,6 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tests.Audio;
 

@@ -4,7 +4,6 @@ using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
-using Quorvelix.Game.Play;
 using Quorvelix.Game.Tests.Data;
 
 namespace Quorvelix.Game.Tests.Audio;

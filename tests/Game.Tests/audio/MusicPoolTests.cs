@@ -3,7 +3,6 @@ using Quorvelix.Engine.Audio;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Tests.Audio;
 

@@ -1,4 +1,3 @@
-using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;

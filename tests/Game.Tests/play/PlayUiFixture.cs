@@ -6,6 +6,7 @@ using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Templates;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;
 

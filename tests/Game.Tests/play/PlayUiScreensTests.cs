@@ -3,6 +3,7 @@ using Quorvelix.Engine.Rendering;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Input;
-using Quorvelix.Game.Play;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;

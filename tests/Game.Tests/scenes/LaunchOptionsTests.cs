@@ -4,6 +4,7 @@ using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Scenes;
+using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Scenes;
 

@@ -1,6 +1,6 @@
 using Quorvelix.Game.Frame;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Tiles;
 
 /// <summary>
 /// The hub of the current run: whether it is played as a recorded track, and the broadcasts of its stop,

@@ -1,4 +1,4 @@
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Tiles;
 
 /// <summary>The phase of the run on the play screen.</summary>
 public enum SongPhase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Core;
 
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Tiles;
 
 /// <summary>
 /// The play-field geometry shared by every play component, in canvas units with the origin at the centre of the

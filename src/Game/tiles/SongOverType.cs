@@ -1,4 +1,4 @@
-namespace Quorvelix.Game.Play;
+namespace Quorvelix.Game.Tiles;
 
 /// <summary>Why the run stopped last.</summary>
 public enum SongOverType
