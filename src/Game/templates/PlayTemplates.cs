@@ -106,25 +106,25 @@ public static class PlayTemplates
     }
 
     private static Sprite TileFace() => PlayArt.Get(SongPlayAtlas, "yx_tile", "tile",
-        () => PlayArt.RoundRect("tile", 136, 240, 22, PlayArt.Rgb(0x26, 0x29, 0x45), PlayArt.Ink, PlayArt.InkEdge.WithAlpha(0.9f), 2, 0.18f));
+        () => PlayArt.RoundRect("tile", 136, 240, 22, Palette.Rgb(0x26, 0x29, 0x45), Palette.Ink, Palette.InkEdge.WithAlpha(0.9f), 2, 0.18f));
 
     private static Sprite PressedFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_pressed", "tile-pressed",
-        () => PlayArt.RoundRect("tile-pressed", 136, 240, 22, PlayArt.Rgb(0x5A, 0x62, 0x9C, 0.55f), PlayArt.Rgb(0x2F, 0x33, 0x5E, 0.45f), PlayArt.CyanSoft.WithAlpha(0.5f), 2, 0.1f));
+        () => PlayArt.RoundRect("tile-pressed", 136, 240, 22, Palette.Rgb(0x5A, 0x62, 0x9C, 0.55f), Palette.Rgb(0x2F, 0x33, 0x5E, 0.45f), Palette.CyanSoft.WithAlpha(0.5f), 2, 0.1f));
 
     private static Sprite LongFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_long", "tile-long",
-        () => PlayArt.RoundRect("tile-long", 136, 240, 22, PlayArt.Rgb(0x1C, 0x1E, 0x36), PlayArt.Ink, PlayArt.Violet.WithAlpha(0.65f), 2, 0.12f));
+        () => PlayArt.RoundRect("tile-long", 136, 240, 22, Palette.Rgb(0x1C, 0x1E, 0x36), Palette.Ink, Palette.Violet.WithAlpha(0.65f), 2, 0.12f));
 
     private static Sprite HoldBar() => PlayArt.Get(SongPlayAtlas, "yx_hold_bar", "hold-bar",
-        () => PlayArt.RoundRect("hold-bar", 120, 240, 26, PlayArt.Violet.WithAlpha(0.95f), PlayArt.Cyan.WithAlpha(0.95f), PlayArt.CyanSoft.WithAlpha(0.7f), 2, 0.25f));
+        () => PlayArt.RoundRect("hold-bar", 120, 240, 26, Palette.Violet.WithAlpha(0.95f), Palette.Cyan.WithAlpha(0.95f), Palette.CyanSoft.WithAlpha(0.7f), 2, 0.25f));
 
     private static Sprite HoldHead() => PlayArt.Get(SongPlayAtlas, "yx_hold_head", "hold-head",
-        () => PlayArt.Glow("hold-head", 160, PlayArt.CyanSoft.WithAlpha(0.85f)));
+        () => PlayArt.Glow("hold-head", 160, Palette.CyanSoft.WithAlpha(0.85f)));
 
     private static Sprite SoftGlow() => PlayArt.Get(ParticleAtlas, "p_glow", "glow", () => PlayArt.Glow("glow", 64, Color.White));
 
     private static Sprite Ring() => PlayArt.Get(SongPlayAtlas, "yx_tap_ripple", "ring", () => PlayArt.Disc("ring", 160, Color.White, 10));
 
-    private static Sprite Dot() => PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "chorus-dot", () => PlayArt.Disc("chorus-dot", 56, PlayArt.CyanSoft.WithAlpha(0.9f)));
+    private static Sprite Dot() => PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "chorus-dot", () => PlayArt.Disc("chorus-dot", 56, Palette.CyanSoft.WithAlpha(0.9f)));
 
     // ---------------------------------------------------------------- the play screen
 
@@ -137,7 +137,7 @@ public static class PlayTemplates
         // The night sky of the field, then the lane lines, then the tiles.
         var sky = Stretch(root, "Sky");
         AddImage(sky, PlayArt.Get(SongPlayAtlas, "yx_bg", "night-sky",
-            () => PlayArt.Gradient("night-sky", 4, 256, PlayArt.NightTop, PlayArt.NightMid, PlayArt.NightBottom)), Color.White);
+            () => PlayArt.Gradient("night-sky", 4, 256, Palette.NightTop, Palette.NightMid, Palette.NightBottom)), Color.White);
         var lineParent = Child(root, "Lines", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
         var noteParent = Child(root, "NoteParent", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
 
@@ -146,7 +146,7 @@ public static class PlayTemplates
         musicCg.Alpha = 0;
         musicCg.BlocksRaycasts = false;
         AddImage(musicLine, PlayArt.Get(SongPlayAtlas, "yx_judge_line", "judge-line",
-            () => PlayArt.Gradient("judge-line", 4, 48, PlayArt.Cyan.WithAlpha(0), PlayArt.CyanSoft.WithAlpha(0.9f), PlayArt.Cyan.WithAlpha(0))), Color.White, true);
+            () => PlayArt.Gradient("judge-line", 4, 48, Palette.Cyan.WithAlpha(0), Palette.CyanSoft.WithAlpha(0.9f), Palette.Cyan.WithAlpha(0))), Color.White, true);
 
         var centerParent = Child(root, "CenterParent", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
 
@@ -190,7 +190,7 @@ public static class PlayTemplates
     private static Sprite PauseGlyph()
     {
         const int d = 96;
-        var disc = PlayArt.Disc("pause-disc", d, PlayArt.InkLight.WithAlpha(0.7f));
+        var disc = PlayArt.Disc("pause-disc", d, Palette.InkLight.WithAlpha(0.7f));
         var pixels = (uint[])disc.Texture.Pixels.Clone();
         uint white = Color.White.WithAlpha(0.92f).ToPremultipliedRgba();
         for (int y = 30; y < 66; y++)
@@ -231,7 +231,7 @@ public static class PlayTemplates
                 SizeDelta = new Vector2(LaneWidth, RowHeight),
             };
             var start = Child(bottomBg, "Mark", new Vector2(0, 0), new Vector2(120, 120));
-            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "long-start", () => PlayArt.Disc("long-start", 120, PlayArt.Cyan.WithAlpha(0.85f), 12)), Color.White);
+            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "long-start", () => PlayArt.Disc("long-start", 120, Palette.Cyan.WithAlpha(0.85f), 12)), Color.White);
             tile.BottomBg = bottomBg;
 
             var topBg = new Node("TopBg", root)
@@ -242,7 +242,7 @@ public static class PlayTemplates
                 SizeDelta = new Vector2(LaneWidth - 2 * TileInset, 96),
             };
             AddImage(topBg, PlayArt.Get(SongPlayAtlas, "yx_long_cap", "long-cap",
-                () => PlayArt.Gradient("long-cap", 4, 96, PlayArt.Violet.WithAlpha(0.55f), PlayArt.Violet.WithAlpha(0))), Color.White);
+                () => PlayArt.Gradient("long-cap", 4, 96, Palette.Violet.WithAlpha(0.55f), Palette.Violet.WithAlpha(0))), Color.White);
             tile.TopBg = topBg;
         }
 
@@ -279,7 +279,7 @@ public static class PlayTemplates
             };
             var ringGroup = anim.AddComponent<CanvasGroup>();
             ringGroup.Alpha = 0;
-            AddImage(anim, Ring(), PlayArt.CyanSoft);
+            AddImage(anim, Ring(), Palette.CyanSoft);
             var animator = anim.AddComponent<Animator>();
             animator.AddState(ChorusPulse());
             tile.crtran_1 = anim;
@@ -290,7 +290,7 @@ public static class PlayTemplates
             var start = Child(root, "Start", new Vector2(0, RowHeight / 2f - 240), new Vector2(220, 220));
             start.AnchorMin = start.AnchorMax = new Vector2(0.5f, 0);
             start.AnchoredPosition = new Vector2(0, RowHeight / 2f);
-            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_start_mark", "start-mark", () => PlayArt.Disc("start-mark", 150, PlayArt.Cyan.WithAlpha(0.9f), 10)), Color.White);
+            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_start_mark", "start-mark", () => PlayArt.Disc("start-mark", 150, Palette.Cyan.WithAlpha(0.9f), 10)), Color.White);
             start.SetActive(false);
             tile.gtran = start;
         }
@@ -355,7 +355,7 @@ public static class PlayTemplates
         redCg.Alpha = 0;
         redCg.BlocksRaycasts = false;
         AddImage(red, PlayArt.Get(SongPlayAtlas, "yx_tile_miss", "tile-miss",
-            () => PlayArt.RoundRect("tile-miss", 136, 240, 22, PlayArt.Rgb(0xFF, 0x5C, 0x8A), PlayArt.Rgb(0xD0, 0x2A, 0x4A), Color.White.WithAlpha(0.7f), 2, 0.15f)), Color.White, true);
+            () => PlayArt.RoundRect("tile-miss", 136, 240, 22, Palette.Rgb(0xFF, 0x5C, 0x8A), Palette.Rgb(0xD0, 0x2A, 0x4A), Color.White.WithAlpha(0.7f), 2, 0.15f)), Color.White, true);
         root.AddComponent(new BackNote { redCg = redCg });
         return root;
     }
@@ -383,9 +383,9 @@ public static class PlayTemplates
         };
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        AddImage(Stretch(root, "Card", TileInset), TileFace(), PlayArt.CyanSoft.WithAlpha(0.3f), true);
+        AddImage(Stretch(root, "Card", TileInset), TileFace(), Palette.CyanSoft.WithAlpha(0.3f), true);
         var line = Child(root, "Line", new Vector2(0, 0), new Vector2(LaneWidth, 6));
-        AddImage(line, null, PlayArt.CyanSoft.WithAlpha(0.6f));
+        AddImage(line, null, Palette.CyanSoft.WithAlpha(0.6f));
         root.AddComponent(new CenterCardSet { cg = group, line = line });
         return root;
     }
@@ -446,8 +446,8 @@ public static class PlayTemplates
         ps.StartSize = new FloatRange(1.6f, 3.4f);
         ps.SpreadAngle = 30;
         ps.ShapeRadius = 6;
-        ps.StartColor = PlayArt.CyanSoft;
-        ps.StartColorAlt = PlayArt.Violet;
+        ps.StartColor = Palette.CyanSoft;
+        ps.StartColorAlt = Palette.Violet;
         return root;
     }
 

@@ -8,6 +8,7 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
+using static Quorvelix.Game.Templates.Palette;
 
 namespace Quorvelix.Game.Templates;
 
@@ -30,18 +31,6 @@ public static class PlayUiTemplates
     public const string StarEffect2Path = NotePrefix + StarControl.StarEffect2;
     public const string PopEffectPath = NotePrefix + PopTextSpecial.EffectKey;
 
-    // The night palette.
-    public static readonly Color Navy = new(0.043f, 0.063f, 0.188f);
-    public static readonly Color Ink = new(0.106f, 0.122f, 0.294f);
-    public static readonly Color Muted = new(0.42f, 0.45f, 0.62f);
-    public static readonly Color Indigo = new(0.239f, 0.247f, 0.659f);
-    public static readonly Color Violet = new(0.424f, 0.361f, 0.906f);
-    public static readonly Color Teal = new(0.4f, 0.788f, 0.757f);
-    public static readonly Color Gold = new(1f, 0.702f, 0.227f);
-    public static readonly Color GoldLight = new(1f, 0.847f, 0.42f);
-    public static readonly Color GoldDeep = new(0.91f, 0.53f, 0.1f);
-    public static readonly Color CardWhite = new(1f, 1f, 1f);
-    public static readonly Color Mist = new(0.925f, 0.933f, 0.976f);
 
     public static void Register(TemplateRegistry registry)
     {
@@ -160,7 +149,7 @@ public static class PlayUiTemplates
         }
         Paint(coin, PlayUiShapes.Circle(96), GoldDeep, false);
         var inner = Box("Face", coin, 0, 2, size * 0.8f, size * 0.8f);
-        Paint(inner, PlayUiShapes.Circle(96), GoldLight, false);
+        Paint(inner, PlayUiShapes.Circle(96), PanelGoldLight, false);
         var mark = Box("Mark", coin, 0, 2, size * 0.42f, size * 0.42f);
         Paint(mark, PlayUiShapes.Star(64), GoldDeep, false);
         return coin;
@@ -213,7 +202,7 @@ public static class PlayUiTemplates
             image.Type = ImageType.Filled;
             image.FillMethod = FillMethod.Horizontal;
             image.FillAmount = 0;
-            image.Color = painted ? Color.White : GoldLight;
+            image.Color = painted ? Color.White : PanelGoldLight;
             image.RaycastTarget = false;
             control.imageArray.Add(image);
 
@@ -253,7 +242,7 @@ public static class PlayUiTemplates
         {
             Paint(background, PlayUiShapes.RoundedRect(4), new Color(0.03f, 0.04f, 0.12f, 0.92f));
             var line = new Node("TopLine", bar) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 4) };
-            Paint(line, PlayUiShapes.RoundedRect(2), new Color(Violet.R, Violet.G, Violet.B, 0.7f));
+            Paint(line, PlayUiShapes.RoundedRect(2), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.7f));
         }
         // Stops presses on the bar from reaching the lanes behind it.
         bar.AddComponent<HitArea>();
@@ -298,7 +287,7 @@ public static class PlayUiTemplates
         view.guidecg.Alpha = 0;
         var plate = Box("Plate", guide, 0, 0, 760, 132);
         var guidePlate = PlayUiShapes.Atlas("SongPlayBottom", "sb_guide_bg");
-        Paint(plate, guidePlate ?? PlayUiShapes.RoundedRect(60), guidePlate != null ? Color.White : new Color(Violet.R, Violet.G, Violet.B, 0.85f));
+        Paint(plate, guidePlate ?? PlayUiShapes.RoundedRect(60), guidePlate != null ? Color.White : new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.85f));
         var guideText = Box("Text", plate, 0, 0, 700, 110);
         view.guideTex = Words<LocalizationText>(guideText, "Press", 50, Color.White, true);
         return view;
@@ -348,11 +337,11 @@ public static class PlayUiTemplates
         var closeSprite = PlayUiShapes.Atlas("Relive", "fh_btn_close") ?? PlayUiShapes.Atlas("Common1", "ty_btn_close");
         var closeImage = close.AddComponent<Image>();
         closeImage.Sprite = closeSprite ?? PlayUiShapes.Circle(96);
-        closeImage.Color = closeSprite != null ? Color.White : new Color(Ink.R, Ink.G, Ink.B, 0.08f);
+        closeImage.Color = closeSprite != null ? Color.White : new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.08f);
         if (closeSprite == null)
         {
             var mark = Box("Mark", close, 0, 0, 44, 44);
-            Paint(mark, PlayUiShapes.Cross(48, 6), Ink, false);
+            Paint(mark, PlayUiShapes.Cross(48, 6), PanelInk, false);
         }
         close.AddComponent<Button>().PressedScale = 0.9f;
         view.backTouch = close.AddComponent<ClickRelay>();
@@ -362,7 +351,7 @@ public static class PlayUiTemplates
         first.Stretch();
         view.First = first;
         var title = Top(Box("Title", first, 0, -130, 600, 100));
-        Words<LocalizationText>(title, "Continue?", 68, Ink, true);
+        Words<LocalizationText>(title, "Continue?", 68, PanelInk, true);
 
         var ringTrack = PlayUiShapes.Atlas("Relive", "fh_ring_bg");
         var ringFill = PlayUiShapes.Atlas("Relive", "fh_ring_fill");
@@ -376,16 +365,16 @@ public static class PlayUiTemplates
         circle.FillMethod = FillMethod.Radial360;
         circle.FillClockwise = false;
         circle.FillAmount = 1;
-        circle.Color = ringFill != null ? Color.White : Violet;
+        circle.Color = ringFill != null ? Color.White : PanelViolet;
         circle.RaycastTarget = false;
         view.CircleImg = circle;
         var disc = Box("Disc", ring, 0, 0, 250, 250);
-        Paint(disc, PlayUiShapes.Circle(256), new Color(Violet.R, Violet.G, Violet.B, 0.08f), false);
+        Paint(disc, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.08f), false);
         var time = Box("Time", ring, 0, 4, 240, 200);
-        view.TimeTex = Words<Label>(time, "5", 150, Ink, true);
+        view.TimeTex = Words<Label>(time, "5", 150, PanelInk, true);
 
         var info = Top(Box("Info", first, 0, -680, 700, 60));
-        view.InfoTex = Words<Label>(info, "", 34, Muted, false);
+        view.InfoTex = Words<Label>(info, "", 34, PanelMuted, false);
 
         // The record page.
         var second = new Node("Second", card);
@@ -395,11 +384,11 @@ public static class PlayUiTemplates
         var crown = Top(Box("Crown", second, 0, trophy != null ? -160 : -150, trophy != null ? 190 : 120, trophy != null ? 190 : 120));
         Paint(crown, trophy ?? StarSprite(), trophy != null || PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
         var tip1 = Top(Box("InfoTip1", second, 0, -400, 760, 130));
-        view.InfoTip1 = Words<LocalizationText>(tip1, "", 46, Ink, true);
+        view.InfoTip1 = Words<LocalizationText>(tip1, "", 46, PanelInk, true);
         view.InfoTip1.Wrap = true;
         view.InfoTip1.BestFit = true;
         var tip2 = Top(Box("InfoTip2", second, 0, -530, 760, 80));
-        view.InfoTip2 = Words<LocalizationText>(tip2, "", 40, Muted, false);
+        view.InfoTip2 = Words<LocalizationText>(tip2, "", 40, PanelMuted, false);
         second.SetActive(false);
 
         // The buttons, shared by both pages, stand on the card's bottom edge.
@@ -461,25 +450,25 @@ public static class PlayUiTemplates
         else
             card = Card("Card", panel, 0, 0, width, height, 56);
         var pauseIcon = Box("Icon", card, 0, height / 2 - 120, 110, 110);
-        Paint(pauseIcon, PlayUiShapes.Circle(128), new Color(Violet.R, Violet.G, Violet.B, 0.12f), false);
+        Paint(pauseIcon, PlayUiShapes.Circle(128), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.12f), false);
         var barLeft = Box("L", pauseIcon, -16, 0, 20, 52);
-        Paint(barLeft, PlayUiShapes.RoundedRect(8), Violet);
+        Paint(barLeft, PlayUiShapes.RoundedRect(8), PanelViolet);
         var barRight = Box("R", pauseIcon, 16, 0, 20, 52);
-        Paint(barRight, PlayUiShapes.RoundedRect(8), Violet);
+        Paint(barRight, PlayUiShapes.RoundedRect(8), PanelViolet);
         var title = Box("Title", card, 0, height / 2 - 250, 600, 100);
-        Words<LocalizationText>(title, SongPauseView.PausedKey, 72, Ink, true);
+        Words<LocalizationText>(title, SongPauseView.PausedKey, 72, PanelInk, true);
 
-        var resume = Pill("Resume", card, 0, 20, 560, 140, Violet, SongPauseView.ResumeKey, Color.White, art: PlayUiShapes.Atlas("Common1", "ty_btn_primary"));
+        var resume = Pill("Resume", card, 0, 20, 560, 140, PanelViolet, SongPauseView.ResumeKey, Color.White, art: PlayUiShapes.Atlas("Common1", "ty_btn_primary"));
         view.resumeBtn = resume.Relay;
-        var restart = Pill("Restart", card, 0, -150, 560, 130, CardWhite, SongPauseView.RestartKey, Violet, rim: new Color(Violet.R, Violet.G, Violet.B, 0.55f), art: PlayUiShapes.Atlas("Common1", "ty_btn_white"));
+        var restart = Pill("Restart", card, 0, -150, 560, 130, CardWhite, SongPauseView.RestartKey, PanelViolet, rim: new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.55f), art: PlayUiShapes.Atlas("Common1", "ty_btn_white"));
         view.restartBtn = restart.Relay;
-        var leave = Pill("Leave", card, 0, -310, 560, 130, Mist, SongPauseView.LeaveKey, Muted);
+        var leave = Pill("Leave", card, 0, -310, 560, 130, Mist, SongPauseView.LeaveKey, PanelMuted);
         view.leaveBtn = leave.Relay;
         panel.SetActive(false);
 
         var count = Box("Count", root, 0, 80, 360, 360);
         view.countObj = count;
-        Paint(count, PlayUiShapes.Circle(256), new Color(Violet.R, Violet.G, Violet.B, 0.28f), false);
+        Paint(count, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.28f), false);
         var ring = Box("Ring", count, 0, 0, 360, 360);
         Paint(ring, PlayUiShapes.Ring(340, 10), new Color(1, 1, 1, 0.75f), false);
         var number = Box("Number", count, 0, 6, 300, 260);
@@ -503,7 +492,7 @@ public static class PlayUiTemplates
             image.Enabled = false;
             var group = slot.AddComponent<CanvasGroup>();
             var glyph = Box("Glyph", slot, 0, 0, 60, 90);
-            var label = Words<Label>(glyph, "", fontSize, normal ? Color.White : GoldLight, true);
+            var label = Words<Label>(glyph, "", fontSize, normal ? Color.White : PanelGoldLight, true);
             label.BestFit = false;
             pop.numImageList.Add(image);
             pop.numImageCgList.Add(group);
@@ -538,7 +527,7 @@ public static class PlayUiTemplates
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         var text = Box("Text", root, 0, 0, 240, 100);
-        var label = Words<Label>(text, "", 60, GoldLight, true);
+        var label = Words<Label>(text, "", 60, PanelGoldLight, true);
         root.AddComponent(new PopTex { tran = root, tex = label, texCG = group });
         return root;
     }
@@ -558,22 +547,22 @@ public static class PlayUiTemplates
         // Stand-ins: a violet ribbon with gold stars, and the word "Perfect" in gold.
         var plate = Box("Plate", root, 0, -10, 560, 210);
         var ribbonRim = Box("RibbonRim", plate, 0, -24, 408, 68);
-        Paint(ribbonRim, PlayUiShapes.RoundedRect(26), GoldLight);
+        Paint(ribbonRim, PlayUiShapes.RoundedRect(26), PanelGoldLight);
         var ribbon = Box("Ribbon", plate, 0, -24, 400, 60);
-        Paint(ribbon, PlayUiShapes.RoundedRect(22), Violet);
+        Paint(ribbon, PlayUiShapes.RoundedRect(22), PanelViolet);
         var ribbonShine = Box("Shine", ribbon, 0, 10, 380, 18);
         Paint(ribbonShine, PlayUiShapes.RoundedRect(8), new Color(1, 1, 1, 0.18f));
         for (int i = 0; i < 3; i++)
         {
             var starNode = Box("Star" + i, plate, 0, 14, 120, 120);
             var halo = Box("Halo", starNode, 0, 0, 230, 230);
-            Paint(halo, PlayUiShapes.Glow(128), new Color(GoldLight.R, GoldLight.G, GoldLight.B, 0.55f), false);
+            Paint(halo, PlayUiShapes.Glow(128), new Color(PanelGoldLight.R, PanelGoldLight.G, PanelGoldLight.B, 0.55f), false);
             var rim = Box("Rim", starNode, 0, 0, 126, 126);
             Paint(rim, PlayUiShapes.Star(128), GoldDeep, false);
             var face = Box("Face", starNode, 0, 2, 110, 110);
             Paint(face, PlayUiShapes.Star(128), Gold, false);
             var shine = Box("Shine", starNode, -4, 10, 56, 56);
-            Paint(shine, PlayUiShapes.Star(64), GoldLight, false);
+            Paint(shine, PlayUiShapes.Star(64), PanelGoldLight, false);
             pop.fallbackStars.Add(starNode);
             starNode.SetActive(false);
         }
@@ -582,9 +571,9 @@ public static class PlayUiTemplates
 
         var word = Box("Perfect", root, 0, 0, 520, 150);
         var halo2 = Box("Halo", word, 0, 0, 520, 170);
-        Paint(halo2, PlayUiShapes.RoundedRect(80), new Color(Violet.R, Violet.G, Violet.B, 0.55f));
+        Paint(halo2, PlayUiShapes.RoundedRect(80), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.55f));
         var text = Box("Text", word, 0, 0, 480, 140);
-        Words<LocalizationText>(text, "Perfect", 92, GoldLight, true);
+        Words<LocalizationText>(text, "Perfect", 92, PanelGoldLight, true);
         word.SetActive(false);
         pop.fallbackText = word;
         root.AddComponent(pop);
@@ -636,7 +625,7 @@ public static class PlayUiTemplates
             Paint(iconNode, icon, Color.White, false);
         }
         var text = Box("Text", root, icon != null ? 70 : 0, 0, 480, 120);
-        Words<LocalizationText>(text, "Endless Mode", 64, GoldLight, true);
+        Words<LocalizationText>(text, "Endless Mode", 64, PanelGoldLight, true);
         return root;
     }
 
@@ -664,7 +653,7 @@ public static class PlayUiTemplates
         system.Damping = 1.5f;
         system.StartRotation = new FloatRange(-30, 30);
         system.AngularVelocity = new FloatRange(-180, 180);
-        system.StartColor = GoldLight;
+        system.StartColor = PanelGoldLight;
         system.StartColorAlt = Gold;
         system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         system.Sprite = PlayUiShapes.Atlas("ParticleAtlas", "p_star") ?? PlayUiShapes.Star(64);
@@ -684,7 +673,7 @@ public static class PlayUiTemplates
         system.SpreadAngle = 180;
         system.Damping = 4;
         system.StartColor = Color.White;
-        system.StartColorAlt = GoldLight;
+        system.StartColorAlt = PanelGoldLight;
         system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         system.Sprite = PlayUiShapes.Atlas("ParticleAtlas", "p_spark");
         system.MaxParticles = 32;
@@ -703,7 +692,7 @@ public static class PlayUiTemplates
         system.SpreadAngle = 90;
         system.ShapeRadius = 60;
         system.Damping = 3;
-        system.StartColor = GoldLight;
+        system.StartColor = PanelGoldLight;
         system.StartColorAlt = new Color(0.75f, 0.7f, 1f);
         system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         system.Sprite = PlayUiShapes.Atlas("ParticleAtlas", "p_spark");

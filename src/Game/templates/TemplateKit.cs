@@ -5,6 +5,7 @@ using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Text;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
+using static Quorvelix.Game.Templates.Palette;
 
 namespace Quorvelix.Game.Templates;
 
@@ -14,16 +15,6 @@ namespace Quorvelix.Game.Templates;
 /// </summary>
 internal static class TemplateKit
 {
-    /// <summary>The night palette of the game's backgrounds.</summary>
-    public static readonly Color NightTop = Color.FromHex("#070B24");
-    public static readonly Color NightMid = Color.FromHex("#14174A");
-    public static readonly Color NightBottom = Color.FromHex("#2B1B63");
-    public static readonly Color Cyan = Color.FromHex("#3EE8FF");
-    public static readonly Color CyanSoft = Color.FromHex("#A6F6FF");
-    public static readonly Color Violet = Color.FromHex("#9B5CFF");
-    public static readonly Color VioletDeep = Color.FromHex("#5B2ED6");
-    public static readonly Color Muted = Color.FromHex("#9C9FBF");
-    public static readonly Color Ink = Color.FromHex("#0C0E1C");
 
     public const string CommonAtlas = "Common1";
 
