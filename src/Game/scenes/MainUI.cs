@@ -111,21 +111,21 @@ public class MainUI : Component
         else
         {
             OpenIfExists(ScreenPaths.HomePageTop, end, EUILayer.MainUI);
+            // The bottom bar's song tab opens the song list.
             OpenIfExists(ScreenPaths.HomePageBottom, end, EUILayer.MainUI);
-            // The bottom bar's song tab opens the song list; without the bar the home page opens it itself.
-            if (!ScreenPaths.Exists(ScreenPaths.HomePageBottom))
-                OpenSongList();
         }
         if (!DataManager.Instance.IsSign)
             OpenIfExists(ScreenPaths.UI_Sign, end, EUILayer.Notice);
     }
 
-    /// <summary>Opens the song list on <see cref="EUILayer.Panel1"/> under the song-display root and shows it; while
-    /// the game has no song list, the home stand-in takes its place.</summary>
+    /// <summary>Opens the song list on <see cref="EUILayer.Panel1"/> under the song-display root and shows it. The
+    /// list reports the home state ready; when it cannot be opened the home page reports it, so that the loading
+    /// display never waits for a screen that is not there.</summary>
     public UIBase? OpenSongList()
     {
-        string path = ScreenPaths.Exists(ScreenPaths.SongCardListView) ? ScreenPaths.SongCardListView : ScreenPaths.HomeStandIn;
-        var screen = UIManager.Instance.Open<UIBase>(path, EUILayer.Panel1, Root(RootType.SongDisplayParentRoot));
+        var screen = ScreenPaths.Exists(ScreenPaths.SongCardListView)
+            ? UIManager.Instance.Open<UIBase>(ScreenPaths.SongCardListView, EUILayer.Panel1, Root(RootType.SongDisplayParentRoot))
+            : null;
         screen?.SetCG(1);
         if (screen == null)
             CusSceneManager.Instance.isLoading = false;

@@ -44,6 +44,20 @@ public abstract class SceneTestBase : GameTestBase
         _templates.Add(path);
     }
 
+    /// <summary>
+    /// A song list for this test: a screen with its group alpha that reports the home state ready when it starts, as
+    /// the real list does once it has scrolled into place. <paramref name="ready"/> false leaves the report out.
+    /// </summary>
+    protected void SongList(bool ready = true) =>
+        Template(ScreenPaths.SongCardListView, () =>
+        {
+            var root = new Node("SongCardListView");
+            root.Stretch();
+            var group = root.AddComponent<CanvasGroup>();
+            root.AddComponent(new ReadyScreen { cg = group, lrtran = root, reportsReady = ready });
+            return root;
+        });
+
     protected static bool IsOpen(string path) => UIManager.Instance.IsOpening(path);
 
     protected static LoadingView? Overlay => UIManager.Instance.Find<LoadingView>(ScreenPaths.LoadingView);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
@@ -10,6 +9,7 @@ using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Home;
 using Quorvelix.Game.Play;
+using Quorvelix.Game.Rewards;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
 
@@ -37,13 +37,23 @@ public class ScreenSwapTests : SceneTestBase
         };
     }
 
-    private static HomeStandInView StandIn => UIManager.Instance.Find<HomeStandInView>(ScreenPaths.HomeStandIn)!;
-
-    /// <summary>Clicks the stand-in's Play button where it is drawn.</summary>
-    private void ClickPlay()
+    /// <summary>Starts the first guided song as a song card's play button does.</summary>
+    private static void PlayFirstSong()
     {
-        var rect = StandIn.playButton!.Node.WorldRect;
-        Host.Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        var g = GlobalManager.Instance;
+        var song = CsvConfigTables.Instance.SongCsvDic[g.firstSongID];
+        g.sc = song;
+        g.sc_temp = song;
+        g.toggle_valid = false;
+        Control.TransiteScene(SceneControl.Fight, false);
+    }
+
+    /// <summary>The home page stands: both bars open and shown.</summary>
+    private static void AssertHomePage()
+    {
+        Assert.True(IsOpen(HomePageTopView.Path));
+        Assert.True(IsOpen(HomePageBottomView.Path));
+        Assert.Equal(1f, HomeGroup.Alpha);
     }
 
     /// <summary>Runs until the swap has ended and its overlay, which fades out as the swap ends, has gone.</summary>
@@ -55,7 +65,7 @@ public class ScreenSwapTests : SceneTestBase
     {
         StartToHome();
 
-        ClickPlay();
+        PlayFirstSong();
         Assert.True(Loading.isLoading && Loading.IsTransitionScene);
         Assert.False(GlobalManager.Instance.toggle_valid);
         var overlay = Overlay;
@@ -74,7 +84,8 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(GlobalManager.Instance.firstSongID, driver!.sc!.id);
         Assert.Equal(SongPhase.STARTING, driver.SPE);
         Assert.Equal(0f, HomeGroup.Alpha);
-        Assert.False(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.False(IsOpen(HomePageTopView.Path));
+        Assert.False(IsOpen(HomePageBottomView.Path));
         Assert.Contains(ScreenPaths.SongManagerView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
         Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), driver.Node.Parent);
         Assert.Equal(SceneControl.Fight, Loading.TheWillScene);
@@ -109,7 +120,7 @@ public class ScreenSwapTests : SceneTestBase
         StartToHome();
         PlayScreen(_ => true);
 
-        StandIn.Play();
+        PlayFirstSong();
         Host.StepSeconds(3);
         Assert.Equal(1f, Overlay!.cg!.Alpha);
         Assert.True(Loading.IsTransitionScene);
@@ -130,7 +141,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(Control.TransiteScene("", false));
         Assert.True(Control.TransiteScene(SceneControl.Fight, false));
         Assert.False(Control.TransiteScene(SceneControl.MainCity, false));
-        StandIn.Play();
+        PlayFirstSong();
         StepUntilSwapEnds();
 
         Assert.Single(_started);
@@ -161,7 +172,7 @@ public class ScreenSwapTests : SceneTestBase
         }
         int linesBefore = LogLines.Count;
 
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
 
         Assert.Equal(SceneControl.MainCity, Control.curScene);
@@ -169,7 +180,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(Loading.isLoading);
         Assert.False(IsOpen(ScreenPaths.LoadingView));
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        AssertHomePage();
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.True(HomeGroup.BlocksRaycasts);
         Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
@@ -179,7 +190,7 @@ public class ScreenSwapTests : SceneTestBase
 
         // The home screen works again: the next press starts a swap.
         Host.Step(2);
-        StandIn.Play();
+        PlayFirstSong();
         Assert.True(Loading.IsTransitionScene);
     }
 
@@ -187,7 +198,7 @@ public class ScreenSwapTests : SceneTestBase
     public void Leaving_play_empties_the_tile_and_sample_pools_and_shows_the_home_page_again_but_a_swap_home_from_home_does_not()
     {
         StartToHome();
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
         Assert.Equal(SceneControl.Fight, Control.curScene);
         var tile = NotePlay.All.First(t => !t.IsDestroyed);
@@ -203,7 +214,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(SceneControl.MainCity, Control.curScene);
         Assert.Equal(SceneControl.Fight, Control.lastScene);
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        AssertHomePage();
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.False(ParentRoot.FindParent(RootType.PopParentRoot).ActiveInHierarchy);
 
@@ -213,7 +224,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(kept.IsDestroyed);
 
         // And play starts again from home.
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
         Assert.Equal(SceneControl.Fight, Control.curScene);
         Assert.Contains(NotePlay.All, t => !t.IsDestroyed && t.idx_in_notes == -1);
@@ -227,7 +238,7 @@ public class ScreenSwapTests : SceneTestBase
         PlayScreen(_ => { Loading.isLoading = false; return true; });
         DataManager.Instance.GED.cnt = 3;
 
-        StandIn.Play();
+        PlayFirstSong();
         StepUntilSwapEnds();
         Assert.False(IsOpen(ScreenPaths.GradeView));
 

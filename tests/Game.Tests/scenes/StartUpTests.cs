@@ -45,8 +45,9 @@ public class StartUpTests : SceneTestBase
     }
 
     [Fact]
-    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_stand_in_home_screen()
+    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_home_page_with_its_song_list()
     {
+        SongList();
         StartToHome();
 
         var persistent = Host.Runtime.Scenes.PersistentScene;
@@ -61,9 +62,14 @@ public class StartUpTests : SceneTestBase
 
         Assert.True(CsvConfigTables.Instance.SongCsvDic.ContainsKey(GlobalManager.Instance.firstSongID));
         Assert.True(AssetPackages.Current.IsLoaded(LoadManager.SongModelBundleStr));
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
-        Assert.Contains(ScreenPaths.HomeStandIn, UIManager.Instance.LayerDic[EUILayer.Panel1]);
-        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.HomeStandIn].Parent);
+        var ui = UIManager.Instance;
+        foreach (var bar in new[] { ScreenPaths.HomePageTop, ScreenPaths.HomePageBottom })
+        {
+            Assert.Contains(bar, ui.LayerDic[EUILayer.MainUI]);
+            Assert.Same(ParentRoot.FindParent(RootType.EndParentRoot), ui.UIDic[bar].Parent);
+        }
+        Assert.Contains(ScreenPaths.SongCardListView, ui.LayerDic[EUILayer.Panel1]);
+        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), ui.UIDic[ScreenPaths.SongCardListView].Parent);
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.NotNull(CommonHintDlg.instance);
         Assert.Same(GlobalManager.Instance.guides, DataManager.Instance.GD.guides);
