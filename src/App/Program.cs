@@ -35,20 +35,43 @@ public static class Program
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
         };
-        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options));
+        // Generated content (charts, tables, sounds, sprites) is brought up to date on a worker thread while the window
+        // opens, then loaded from the cache. A start with the cache up to date only checks it and is done by the first
+        // frame; a first start shows the start-up bar at once and fills it as the content is made.
+        ContentPreparation? content = null;
+        if (!options.Showcase)
+        {
+            var paths = ContentPaths.Locate();
+            ContentFolder.Root = paths.CacheRoot;
+            content = ContentPreparation.Start(paths);
+        }
+        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options, content));
         host.Run();
         return host.ExitCode;
     }
 
-    private static void Start(EngineRuntime runtime, AppOptions options)
+    /// <summary>How long the open window waits for the content before it shows the first scene: enough for the check
+    /// of a cache that is up to date (the first scene then starts with its sprites), short enough that the start-up bar
+    /// is on screen well within a second.</summary>
+    private static readonly TimeSpan CachedCheckWait = TimeSpan.FromMilliseconds(400);
+
+    /// <summary>The line the start-to-home benchmark reads.</summary>
+    public const string HomeShownLine = "Home page on screen";
+
+    private static void HomeShown()
     {
-        if (options.Showcase)
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{HomeShownLine} {ms:0} ms after the process started"));
+    }
+
+    private static void Start(EngineRuntime runtime, AppOptions options, ContentPreparation? content)
+    {
+        if (options.Showcase || content is null)
         {
             ShowcaseScene.Load(runtime);
             return;
         }
-        // Generated content (charts, tables, sounds, sprites) is brought up to date once, then loaded from the cache.
-        ContentFolder.Root = ContentPipeline.EnsureBuilt(ContentPaths.Locate());
-        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay));
+        bool ready = content.Wait(CachedCheckWait);
+        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay, ready ? null : content, HomeShown));
     }
 }

@@ -48,9 +48,11 @@ public static class SoundBuild
     /// <summary>
     /// Brings every sound package and track up to date. Every clip to be made is one job, and all jobs of all
     /// packages share the machine's cores, the slowest first. <paramref name="progress"/>, when given, hears one
-    /// line per package made.
+    /// line per package made; <paramref name="clipsMade"/>, from the worker threads, the clips made so far out of all
+    /// the clips to make.
     /// </summary>
-    public static SoundBuildResult EnsureBuilt(ContentPaths paths, bool force = false, Action<string>? progress = null)
+    public static SoundBuildResult EnsureBuilt(ContentPaths paths, bool force = false, Action<string>? progress = null,
+        Action<int, int>? clipsMade = null)
     {
         var watch = Stopwatch.StartNew();
         var errors = new List<string>();
@@ -107,6 +109,7 @@ public static class SoundBuild
 
         // Run every job of every package together, the longest first so that none is left alone at the end.
         var jobs = plan.SelectMany(p => p.Jobs.Select(j => (Package: p, j.Cost, j.Run))).OrderByDescending(j => j.Cost).ToList();
+        int finished = 0;
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
         {
             if (job.Package.Failed != null)
@@ -118,6 +121,10 @@ public static class SoundBuild
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 job.Package.Failed ??= $"{job.Package.Name}: {e.Message}";
+            }
+            finally
+            {
+                clipsMade?.Invoke(Interlocked.Increment(ref finished), jobs.Count);
             }
         });
 

@@ -38,14 +38,14 @@ public static class GameScenes
     {
         SceneDrawer.Of(runtime).List.ClearColor = ClearColor;
 
-        // What lives for the whole program, created before anything that draws so that sprites are at hand.
+        // What lives for the whole program. What loads content (sprites, interface sounds) is created before anything
+        // that draws, so that sprites are at hand, unless the content is still being made: then it comes once it is.
         var services = new Node("GameServices");
         Node.DontDestroyOnLoad(services);
-        services.AddComponent<CustomSpriteAtlasManager>();
-        services.AddComponent<SoundController>();
         services.AddComponent<NavigationManager>();
-        if (options.SongId is int songId)
-            services.AddComponent(new LaunchSong { songId = songId });
+        bool contentReady = options.Content is not { IsDone: false };
+        if (contentReady)
+            AddContentServices(services, options);
 
         var controlNode = new Node("SceneControl");
         controlNode.AddComponent<Canvas>().SortingOrder = SceneControlSortingOrder;
@@ -53,9 +53,36 @@ public static class GameScenes
         var control = controlNode.AddComponent<SceneControl>();
         if (!ReferenceEquals(SceneControl.instance, control))
             return;
-        control.preloading = LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
+        control.preloading = LoadPreloading(controlNode);
+        control.HomeShown = options.HomeShown;
+        if (!contentReady)
+        {
+            control.contentPreparation = options.Content;
+            control.ContentReady = () =>
+            {
+                AddContentServices(services, options);
+                // The bar was made before the sprites were painted: it is made again in their colours, where it was.
+                var old = control.preloading;
+                control.preloading = LoadPreloading(controlNode);
+                control.preloading?.Fade(1, 0, false);
+                if (old != null && !old.IsDestroyed)
+                    Node.Destroy(old.Node);
+            };
+        }
 
         new Node("Login").AddComponent<ProView>();
+    }
+
+    private static PreLoadingView? LoadPreloading(Node controlNode) =>
+        LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
+
+    /// <summary>The services that load content: the sprite atlases, the interface sounds, a song asked for at start.</summary>
+    private static void AddContentServices(Node services, GameStartOptions options)
+    {
+        services.AddComponent<CustomSpriteAtlasManager>();
+        services.AddComponent<SoundController>();
+        if (options.SongId is int songId)
+            services.AddComponent(new LaunchSong { songId = songId });
     }
 
     private static void BuildMain()

@@ -87,6 +87,24 @@ public class SceneControl : Component, ISceneSwap
     /// <summary>The percent the start-up progress bar shows during a real jump.</summary>
     public int displayProgress;
 
+    /// <summary>The percent of the start-up bar that the making of the content fills, before the main scene loads.</summary>
+    public const int ContentProgressShare = 60;
+
+    /// <summary>Content still being made at start-up: the real jump waits for it, showing its progress, before it loads
+    /// anything.</summary>
+    public IContentPreparation? contentPreparation;
+
+    /// <summary>Run once the content is ready, before the main scene loads: brings up what the first scene could not
+    /// make without the content.</summary>
+    public Action? ContentReady;
+
+    /// <summary>Called once when the first real jump has ended: the home page is on screen, the start-up bar fading out
+    /// behind it.</summary>
+    public Action? HomeShown;
+
+    /// <summary>Where the scene load's part of the bar begins: 0, or where the making of the content left it.</summary>
+    private int _loadProgressStart;
+
     static SceneControl()
     {
         SingletonRegistry.Register(() => instance = null);
@@ -145,6 +163,8 @@ public class SceneControl : Component, ISceneSwap
         var scenes = EngineRuntime.Current.Scenes;
         csm.isLoading = true;
         preloading?.Fade(1, 0, false);
+        if (contentPreparation != null)
+            yield return WaitForContent(contentPreparation);
         yield return new WaitForSecondsRealtime(ProgressShownSeconds);
 
         RunCallback();
@@ -160,7 +180,7 @@ public class SceneControl : Component, ISceneSwap
         op.AllowSceneActivation = false;
         UIManager.Instance.CloseAll();
 
-        displayProgress = 0;
+        displayProgress = _loadProgressStart;
         ShowProgress();
         while (true)
         {
@@ -189,6 +209,36 @@ public class SceneControl : Component, ISceneSwap
         yield return null;
         curScene = nextScene;
         csm.IsTransitionScene = false;
+        if (curScene == MainCity)
+        {
+            // The bar's pictures went with the start of its fade: the home page is what the player sees now.
+            var shown = HomeShown;
+            HomeShown = null;
+            shown?.Invoke();
+        }
+    }
+
+    /// <summary>Shows the making of the content on the first part of the start-up bar until it is done, then brings up
+    /// what needed it.</summary>
+    private IEnumerator WaitForContent(IContentPreparation preparation)
+    {
+        while (!preparation.IsDone)
+        {
+            int percent = (int)(Math.Clamp(preparation.Progress, 0, 1) * ContentProgressShare);
+            if (percent > displayProgress)
+            {
+                displayProgress = percent;
+                ShowProgress();
+            }
+            yield return null;
+        }
+        contentPreparation = null;
+        displayProgress = ContentProgressShare;
+        _loadProgressStart = ContentProgressShare;
+        var ready = ContentReady;
+        ContentReady = null;
+        ready?.Invoke();
+        ShowProgress();
     }
 
     private void ShowProgress() => preloading?.DisplayProcess(Math.Min(displayProgress, 100));

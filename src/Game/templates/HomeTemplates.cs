@@ -140,7 +140,6 @@ public static class HomeTemplates
         var view = new HomePageBottomView { cg = group, lrtran = root };
         var (songToggle, songTouch) = Tab(bar, tabs, "Song", -270, "home_tab_song", "Songs");
         var (settingToggle, settingTouch) = Tab(bar, tabs, "Setting", 270, "home_tab_setting", "Settings");
-        songToggle.SetIsOnWithoutNotify(true);
         view.SongToggle = songToggle;
         view.SettingToggle = settingToggle;
         view.songTouch = songTouch.Node;
@@ -175,12 +174,8 @@ public static class HomeTemplates
         toggle.Transition = SelectableTransition.None;
         toggle.Graphic = on;
         toggle.Group = group;
-        toggle.OnValueChanged.AddListener(isOn =>
-        {
-            glow.SetActive(isOn);
-            label.Color = isOn ? Color.White : Muted;
-        });
         glow.SetActive(false);
+        tab.AddComponent(new HomeTabLook { toggle = toggle, glow = glow, title = label, onColor = Color.White, offColor = Muted });
 
         var touchNode = Stretched("Touch", tab);
         var hit = touchNode.AddComponent<Image>();
