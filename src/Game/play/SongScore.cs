@@ -157,15 +157,33 @@ public class SongScore
         _attachPulse = null;
         if (_disp)
         {
-            attachTex.LocalPosition = pos;
+            attachTex.LocalPosition = KeepInField(pos, attachTex.SizeDelta.X);
             attachTex.LocalScale = Vector3.One;
-            _attachPulse = attachTex.TweenScale(1.3f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+            _attachPulse = attachTex.TweenScale(AttachPulseScale, 0.4f).SetLoops(-1, LoopType.Yoyo);
         }
         else
         {
             attachTex.LocalPosition = new Vector3(ParkX, 0, 0);
             attachTex.LocalScale = Vector3.One;
         }
+    }
+
+    /// <summary>The start text's scale at the top of its pulse.</summary>
+    public const float AttachPulseScale = 1.3f;
+
+    /// <summary>Canvas units kept between the pulsing start text and the play field's side edges.</summary>
+    public const float AttachTexMargin = 12f;
+
+    /// <summary>
+    /// The start text's centre moved sideways, where needed, so that the text stays inside the play field even at the
+    /// top of its pulse: over a tile in an outer lane it would run off the screen.
+    /// </summary>
+    public static Vector3 KeepInField(Vector3 pos, float width)
+    {
+        float half = ParkX / 2f - width * AttachPulseScale / 2f - AttachTexMargin;
+        if (half <= 0)
+            return pos with { X = 0 };
+        return pos with { X = Math.Clamp(pos.X, -half, half) };
     }
 
     /// <summary>The hint that the chart starts over in endless mode: pops in, holds a second, fades and goes.</summary>

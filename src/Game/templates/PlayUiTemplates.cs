@@ -536,15 +536,25 @@ public static class PlayUiTemplates
 
     private static Node BuildPopTextSpecialMp3() => BuildBanner(PopTextSpecial.Mp3Key, mp3: true);
 
-    /// <summary>The start text shown on the tile that starts or resumes play.</summary>
+    /// <summary>The keys that play the four lanes, as the start text names them under "Start".</summary>
+    public const string LaneKeysText = "D F J K";
+
+    /// <summary>
+    /// The start text shown on the tile that starts or resumes play, with the lane keys under it so that a player at
+    /// a keyboard knows what to press. Its size is the pill's width and both lines' height: the driver keeps that
+    /// inside the play field.
+    /// </summary>
     private static Node BuildAttachNoteTex()
     {
-        var root = new Node(SongScore.AttachNoteTexKey) { SizeDelta = new Vector2(300, 108) };
+        var root = new Node(SongScore.AttachNoteTexKey) { SizeDelta = new Vector2(240, 160) };
         var plateSprite = PlayUiShapes.Atlas("SongPlayPop", "yx_start_bg");
-        var plate = Centered("Plate", root, 0, 0, 240, 96);
+        var plate = Centered("Plate", root, 0, 24, 240, 96);
         Picture(plate, plateSprite ?? PlayUiShapes.RoundedRect(48), plateSprite != null ? Color.White : new Color(1, 1, 1, 0.95f), sliced: true);
-        var text = Centered("Text", root, 0, 0, 220, 90);
+        var text = Centered("Text", root, 0, 24, 220, 90);
         Words<LocalizationText>(text, "Start", 50, plateSprite != null ? Color.White : Indigo, true, bestFit: true);
+        var keys = Centered("Keys", root, 0, -52, 240, 52);
+        Picture(keys, PlayUiShapes.RoundedRect(26), Navy.WithAlpha(0.7f), sliced: true);
+        Words<Label>(Centered("Text", keys, 0, 0, 220, 48), LaneKeysText, 32, CyanSoft, true, bestFit: true);
         return root;
     }
 

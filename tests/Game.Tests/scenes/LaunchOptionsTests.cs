@@ -50,6 +50,9 @@ public class LaunchOptionsTests : SceneTestBase
     {
         Assert.Contains("--song ID", AppOptions.Usage, StringComparison.Ordinal);
         Assert.Contains("--auto", AppOptions.Usage, StringComparison.Ordinal);
+        // A new player reads the lane keys there too.
+        Assert.Contains("D F J K", AppOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("Escape", AppOptions.Usage, StringComparison.Ordinal);
     }
 
     [Fact]
