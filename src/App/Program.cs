@@ -3,6 +3,7 @@ using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
 using Quorvelix.Engine.Showcase;
+using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game;
 
@@ -29,8 +30,13 @@ public static class Program
         if (!DataFolder.Use(options.DataDir))
             return 1;
 
+        // The window opens where the player left it; a scripted run opens as on a first start, so it shows the same
+        // picture on every machine.
+        string placementFile = Path.Combine(PersistentData.Folder, WindowPlacement.FileName);
+        var placement = options.Frames is null ? WindowPlacement.Load(placementFile) : null;
         var hostOptions = new DesktopHostOptions
         {
+            Placement = placement,
             Mute = options.Mute,
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
@@ -46,6 +52,8 @@ public static class Program
             content = ContentPreparation.Start(paths);
         }
         using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options, content));
+        if (options.Frames is null)
+            host.Exiting += (_, _) => host.Placement.Save(placementFile);
         host.Run();
         return host.ExitCode;
     }

@@ -24,6 +24,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopInput? _input;
     private PixelRect _viewport;
     private int _windowedWidth, _windowedHeight;
+    private Point? _windowedPosition;
     private int _framesRun;
     private bool _finished;
     private long _allocatedAtHalf;
@@ -86,6 +87,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
         StartAudio();
+        ApplyPlacement();
         _start(Runtime);
     }
 
@@ -187,6 +189,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var client = Window.ClientBounds;
             _windowedWidth = client.Width;
             _windowedHeight = client.Height;
+            _windowedPosition = Window.Position;
             var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -199,6 +202,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.IsFullScreen = false;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen && _windowedPosition is Point back)
+            Window.Position = back;
         Screen.FullScreen = _graphics.IsFullScreen;
         Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
         UpdateViewport();
@@ -233,5 +238,40 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             ? new Vector2(pp.BackBufferWidth / (float)client.Width, pp.BackBufferHeight / (float)client.Height)
             : Vector2.One;
         _input?.SetViewport(fitted, toBuffer);
+    }
+
+    // ---------------------------------------------------------------- the window's place, kept between runs
+
+    /// <summary>Where the window is, how big (the windowed size, also while full screen) and whether it is full
+    /// screen: what the next start should open.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var position = _graphics.IsFullScreen ? _windowedPosition ?? Window.Position : Window.Position;
+            var client = Window.ClientBounds;
+            int width = _graphics.IsFullScreen || client.Width <= 0 ? _windowedWidth : client.Width;
+            int height = _graphics.IsFullScreen || client.Height <= 0 ? _windowedHeight : client.Height;
+            return new WindowPlacement(position.X, position.Y, width, height, _graphics.IsFullScreen);
+        }
+    }
+
+    /// <summary>Opens the window where the last run left it, kept on the desktop it finds now.</summary>
+    private void ApplyPlacement()
+    {
+        if (_options.Placement is not { } saved)
+            return;
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        var placement = saved.KeptOn(mode.Width, mode.Height);
+        _windowedWidth = placement.Width;
+        _windowedHeight = placement.Height;
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        _windowedPosition = Window.Position;
+        if (placement.FullScreen)
+            ToggleFullScreen();
+        UpdateViewport();
     }
 }
