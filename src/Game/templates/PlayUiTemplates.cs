@@ -553,8 +553,8 @@ public static class PlayUiTemplates
         var text = Centered("Text", root, 0, 24, 220, 90);
         Words<LocalizationText>(text, "Start", 50, plateSprite != null ? Color.White : Indigo, true, bestFit: true);
         var keys = Centered("Keys", root, 0, -52, 240, 52);
-        Picture(keys, PlayUiShapes.RoundedRect(26), Navy.WithAlpha(0.7f), sliced: true);
-        Words<Label>(Centered("Text", keys, 0, 0, 220, 48), LaneKeysText, 32, CyanSoft, true, bestFit: true);
+        Picture(keys, PlayUiShapes.RoundedRect(26), Navy.WithAlpha(0.88f), sliced: true);
+        Words<Label>(Centered("Text", keys, 0, 0, 220, 48), LaneKeysText, 34, CyanSoft, true, bestFit: true);
         return root;
     }
 

@@ -74,9 +74,14 @@ public class ScreenSwapTests : SceneTestBase
         Assert.InRange(overlay.cg!.Alpha, 0.1f, 0.99f);
         Assert.True(overlay.cg.BlocksRaycasts);
         Assert.Null(SongManager.instance);
+        // While the overlay fades in over the home page only its backdrop shows: no spinner over the home page.
+        Host.Step(9);
+        Assert.InRange(overlay.cg.Alpha, 0.1f, 0.99f);
+        Assert.Equal(0f, overlay.contentCg!.Alpha);
 
-        Host.StepSeconds(SceneControl.LoadingShownSeconds);
+        Host.Step(11);
         Assert.Equal(1f, overlay.cg.Alpha);
+        Assert.Equal(1f, overlay.contentCg.Alpha);
         Assert.Null(SongManager.instance);
         Host.Step(2);
         var driver = SongManager.instance;
@@ -105,6 +110,7 @@ public class ScreenSwapTests : SceneTestBase
         Host.Step(2);
         Assert.InRange(overlay.cg.Alpha, 0.01f, 0.99f);
         Assert.True(overlay.cg.BlocksRaycasts);
+        Assert.Equal(0f, overlay.contentCg.Alpha);
         StepUntilSwapEnds();
         Assert.True(overlay.IsDestroyed);
         Assert.Equal(SceneControl.Fight, Control.curScene);

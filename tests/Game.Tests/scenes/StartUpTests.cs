@@ -40,6 +40,10 @@ public class StartUpTests : SceneTestBase
         Assert.All(steps.Take(atActivation), s => Assert.Equal(SceneControl.LoadingProgressStep, s));
         Assert.All(steps.Skip(atActivation + 1), s => Assert.Equal(SceneControl.ActivatedProgressStep, s));
         Assert.Equal(100, shown[^1]);
+        // The bar fades out over the home page with its logo and bar already gone: one screen's pictures at a time.
+        Host.Step(3);
+        Assert.InRange(preloading!.cg!.Alpha, 0.01f, 0.99f);
+        Assert.Equal(0f, preloading.contentCg!.Alpha);
         Assert.True(Host.StepUntil(() => preloading!.IsDestroyed, 60));
         Assert.Equal(0f, preloading!.processSlider!.Value);
     }
