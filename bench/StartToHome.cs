@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quorvelix.Content;
 
 namespace Quorvelix.Bench;
 
@@ -65,7 +66,9 @@ public static partial class StartToHome
                     return null;
                 }
             }
-            // The first start brings the cache up to date for this build, if it is not: it is not measured.
+            // The content is brought up to date here first (the game would make it on its first start, which is not
+            // what S measures); the first start then warms the disk cache and is not measured either.
+            ContentPipeline.EnsureBuilt(ContentPaths.Locate(root));
             var times = new List<double>();
             for (int run = -1; run < Runs; run++)
             {
