@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Input;
@@ -260,6 +261,46 @@ public class HomePageTests : SceneTestBase
         Assert.False(DataManager.Instance.isNewSong(UIBeforeGame.FirstSongId));
         Assert.False(IsOpen(UIBeforeGame.Path));
         Assert.Equal(SceneControl.Fight, Control.curScene);
+    }
+
+    public static TheoryData<string, string> DamagedTables => new()
+    {
+        { "song_list_vesta.csv", "id,name,bpm\n1,\"Unclosed,120\n" },
+        { "song_catalog.csv", "" },
+        { "normal_localize.csv", "not a table at all" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_damaged_table_still_leads_to_a_usable_home_page(string table, string text)
+    {
+        // The repository's content, with one table of the configuration package damaged.
+        string built = AssetPackages.Current.Root;
+        string root = Path.Combine(DataDir, "content");
+        Directory.CreateDirectory(root);
+        foreach (var dir in Directory.GetDirectories(built))
+        {
+            string name = Path.GetFileName(dir);
+            if (name == CsvDataInitialize.ConfigPackageName)
+                continue;
+            Directory.CreateSymbolicLink(Path.Combine(root, name), dir);
+        }
+        string config = Path.Combine(root, CsvDataInitialize.ConfigPackageName);
+        Directory.CreateDirectory(config);
+        foreach (var file in Directory.GetFiles(Path.Combine(built, CsvDataInitialize.ConfigPackageName)))
+            File.Copy(file, Path.Combine(config, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(config, table), text);
+        ContentFolder.Root = root;
+        AssetPackages.Current.Root = root;
+        SongList();
+
+        StartToHome();
+
+        Assert.True(IsOpen(HomePageTopView.Path));
+        Assert.True(IsOpen(HomePageBottomView.Path));
+        Assert.Equal(1f, HomeGroup.Alpha);
+        Assert.Equal(1, NavigationManager.Instance.handle);
+        Assert.Single(LogLines, l => l.Contains("\"" + Path.GetFileNameWithoutExtension(table) + "\"", StringComparison.Ordinal));
     }
 
     [Fact]
