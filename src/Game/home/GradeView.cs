@@ -31,6 +31,9 @@ public class GradeView : Component
     public static Func<bool>? openGooglePlay { get; set; }
 
     private Action? _five, _about, _back;
+    private Action? _backKey;
+    private LocalView _viewBefore;
+    private Action? _backBefore;
 
     static GradeView()
     {
@@ -42,6 +45,23 @@ public class GradeView : Component
         FiveObj?.OnClick.AddListener(_five ??= FiveAction);
         AboutObj?.OnClick.AddListener(_about ??= AboutAction);
         tc?.OnClick.AddListener(_back ??= BackAction);
+        // The dialog is in front: the back key closes it, and gives the page behind its own back key again.
+        var nav = NavigationManager.Instance;
+        _viewBefore = nav.localview;
+        _backBefore = nav.handle == 1 ? nav.backcb : null;
+        nav.SetLocalView(nav.localview, _backKey ??= BackAction);
+    }
+
+    protected override void OnDestroy()
+    {
+        var nav = NavigationManager.Instance;
+        // Only while the key is still the dialog's: a screen that armed it since keeps it.
+        if (_backKey == null || !ReferenceEquals(nav.backcb, _backKey))
+            return;
+        if (_backBefore != null)
+            nav.SetLocalView(_viewBefore, _backBefore);
+        else
+            nav.Reset();
     }
 
     public void FiveAction()

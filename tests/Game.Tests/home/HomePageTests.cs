@@ -43,6 +43,28 @@ public class HomePageTests : SceneTestBase
         HomePageBottomView.StopSongPreview = () => _previewStops++;
     }
 
+    /// <summary>A song started as a card starts it, on a play screen that reports ready at once, then the way home.</summary>
+    private void PlayAndComeBack(Action? inPlay = null)
+    {
+        Template(ScreenPaths.SongManagerView, () =>
+        {
+            var root = new Node("SongManagerView");
+            root.Stretch();
+            root.AddComponent(new ReadyScreen { cg = root.AddComponent<CanvasGroup>(), lrtran = root });
+            return root;
+        });
+        PlayDriverLink.StartSong = (_, _) => true;
+        var g = GlobalManager.Instance;
+        g.sc_temp = CsvConfigTables.Instance.SongCsvDic[g.firstSongID];
+        g.toggle_valid = false;
+
+        Control.TransiteScene(SceneControl.Fight, false);
+        Assert.True(Host.StepUntil(() => Control.curScene == SceneControl.Fight && !Loading.IsTransitionScene, 3000));
+        inPlay?.Invoke();
+        Control.TransiteScene(SceneControl.MainCity, false);
+        Assert.True(Host.StepUntil(() => Control.curScene == SceneControl.MainCity && !Loading.IsTransitionScene, 3000));
+    }
+
     private void TapNode(Node? node)
     {
         var rect = node!.WorldRect;
@@ -157,24 +179,12 @@ public class HomePageTests : SceneTestBase
         SongList();
         StartToHome();
         var oldBottom = Bottom;
-        Template(ScreenPaths.SongManagerView, () =>
-        {
-            var root = new Node("SongManagerView");
-            root.Stretch();
-            root.AddComponent(new ReadyScreen { cg = root.AddComponent<CanvasGroup>(), lrtran = root });
-            return root;
-        });
-        PlayDriverLink.StartSong = (_, _) => true;
-        var g = GlobalManager.Instance;
-        g.sc_temp = CsvConfigTables.Instance.SongCsvDic[g.firstSongID];
-        g.toggle_valid = false;
 
-        Control.TransiteScene(SceneControl.Fight, false);
-        Assert.True(Host.StepUntil(() => Control.curScene == SceneControl.Fight && !Loading.IsTransitionScene, 3000));
-        Assert.False(IsOpen(HomePageBottomView.Path));
-        Assert.False(IsOpen(HomePageTopView.Path));
-        Control.TransiteScene(SceneControl.MainCity, false);
-        Assert.True(Host.StepUntil(() => Control.curScene == SceneControl.MainCity && !Loading.IsTransitionScene, 3000));
+        PlayAndComeBack(inPlay: () =>
+        {
+            Assert.False(IsOpen(HomePageBottomView.Path));
+            Assert.False(IsOpen(HomePageTopView.Path));
+        });
 
         Assert.True(oldBottom.IsDestroyed);
         Assert.True(Bottom.SongToggle!.IsOn);
@@ -224,6 +234,25 @@ public class HomePageTests : SceneTestBase
         Assert.True(Host.StepUntil(() => !Loading.IsTransitionScene, 3000));
         Assert.False(IsOpen(GradeView.Path));
         Assert.False(DataManager.Instance.isPopGrade());
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_rate_dialog_and_then_closes_the_game_from_the_song_list()
+    {
+        SongList();
+        StartToHome();
+        DataManager.Instance.GED.cnt = 3;
+        PlayAndComeBack();
+        Assert.True(Host.StepUntil(() => !IsOpen(ScreenPaths.LoadingView), 60));
+        Assert.True(IsOpen(GradeView.Path));
+
+        Host.PressKey(Key.Escape);
+        Host.Step();
+        Assert.False(IsOpen(GradeView.Path));
+        Assert.False(Application.Of(Host.Runtime).QuitRequested);
+
+        Host.PressKey(Key.Escape);
+        Assert.True(Application.Of(Host.Runtime).QuitRequested);
     }
 
     [Fact]
