@@ -45,7 +45,7 @@ public static class GameScenes
         services.AddComponent<NavigationManager>();
         bool contentReady = options.Content is not { IsDone: false };
         if (contentReady)
-            AddContentServices(services, options);
+            services.AddComponent<CustomSpriteAtlasManager>();
 
         var controlNode = new Node("SceneControl");
         controlNode.AddComponent<Canvas>().SortingOrder = SceneControlSortingOrder;
@@ -55,12 +55,18 @@ public static class GameScenes
             return;
         control.preloading = LoadPreloading(controlNode);
         control.HomeShown = options.HomeShown;
-        if (!contentReady)
+        if (contentReady)
+        {
+            // The interface sounds are first heard on the home page: they load while the bar shows, not before it.
+            control.ContentReady = () => AddSoundServices(services, options);
+        }
+        else
         {
             control.contentPreparation = options.Content;
             control.ContentReady = () =>
             {
-                AddContentServices(services, options);
+                services.AddComponent<CustomSpriteAtlasManager>();
+                AddSoundServices(services, options);
                 // The bar was made before the sprites were painted: it is made again in their colours, where it was.
                 var old = control.preloading;
                 control.preloading = LoadPreloading(controlNode);
@@ -76,10 +82,9 @@ public static class GameScenes
     private static PreLoadingView? LoadPreloading(Node controlNode) =>
         LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
 
-    /// <summary>The services that load content: the sprite atlases, the interface sounds, a song asked for at start.</summary>
-    private static void AddContentServices(Node services, GameStartOptions options)
+    /// <summary>The interface sounds, and a song asked for at start.</summary>
+    private static void AddSoundServices(Node services, GameStartOptions options)
     {
-        services.AddComponent<CustomSpriteAtlasManager>();
         services.AddComponent<SoundController>();
         if (options.SongId is int songId)
             services.AddComponent(new LaunchSong { songId = songId });

@@ -94,8 +94,8 @@ public class SceneControl : Component, ISceneSwap
     /// anything.</summary>
     public IContentPreparation? contentPreparation;
 
-    /// <summary>Run once the content is ready, before the main scene loads: brings up what the first scene could not
-    /// make without the content.</summary>
+    /// <summary>Run once the content is ready, as the real jump begins and before the main scene loads: brings up what
+    /// the first scene could not make without the content, or did not need for its first frame.</summary>
     public Action? ContentReady;
 
     /// <summary>Called once when the first real jump has ended: the home page is on screen, the start-up bar fading out
@@ -165,7 +165,14 @@ public class SceneControl : Component, ISceneSwap
         preloading?.Fade(1, 0, false);
         if (contentPreparation != null)
             yield return WaitForContent(contentPreparation);
-        yield return new WaitForSecondsRealtime(ProgressShownSeconds);
+        // What is left to bring up loads within the bar's wait, after the bar's first frame has been drawn.
+        var clock = EngineRuntime.Current.Time;
+        double shownAt = clock.RealtimeSinceStartup;
+        yield return null;
+        RunContentReady();
+        double left = ProgressShownSeconds - (clock.RealtimeSinceStartup - shownAt);
+        if (left > 0)
+            yield return new WaitForSecondsRealtime((float)left);
 
         RunCallback();
         if (!scenes.IsRegistered(nextScene))
@@ -235,10 +242,15 @@ public class SceneControl : Component, ISceneSwap
         contentPreparation = null;
         displayProgress = ContentProgressShare;
         _loadProgressStart = ContentProgressShare;
+        RunContentReady();
+        ShowProgress();
+    }
+
+    private void RunContentReady()
+    {
         var ready = ContentReady;
         ContentReady = null;
         ready?.Invoke();
-        ShowProgress();
     }
 
     private void ShowProgress() => preloading?.DisplayProcess(Math.Min(displayProgress, 100));
