@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Rendering;
+using static Quorvelix.Game.Templates.Palette;
 
 namespace Quorvelix.Game.Templates;
 
@@ -11,26 +12,9 @@ namespace Quorvelix.Game.Templates;
 /// </summary>
 public static class PlayArt
 {
-    public static readonly Color NightTop = Rgb(0x07, 0x0B, 0x24);
-    public static readonly Color NightMid = Rgb(0x14, 0x17, 0x4A);
-    public static readonly Color NightBottom = Rgb(0x2B, 0x1B, 0x63);
-    public static readonly Color Ink = Rgb(0x0C, 0x0E, 0x1C);
-    public static readonly Color InkLight = Rgb(0x2A, 0x2E, 0x4E);
-    public static readonly Color InkEdge = Rgb(0x4A, 0x50, 0x86);
-    public static readonly Color Cyan = Rgb(0x3E, 0xE8, 0xFF);
-    public static readonly Color CyanSoft = Rgb(0xA6, 0xF6, 0xFF);
-    public static readonly Color Violet = Rgb(0x9B, 0x5C, 0xFF);
-    public static readonly Color VioletDeep = Rgb(0x5B, 0x2E, 0xD6);
-    public static readonly Color Rose = Rgb(0xFF, 0x5C, 0x8A);
-    public static readonly Color Gold = Rgb(0xFF, 0xB3, 0x3A);
-    public static readonly Color GoldLight = Rgb(0xFF, 0xE4, 0x8E);
-    public static readonly Color Teal = Rgb(0x66, 0xC9, 0xC1);
-    public static readonly Color CardText = Rgb(0x2A, 0x2D, 0x4A);
 
     private static readonly Dictionary<string, Sprite> s_made = new(StringComparer.Ordinal);
     private static readonly object s_lock = new();
-
-    public static Color Rgb(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
 
     /// <summary>The painted sprite <paramref name="name"/> of <paramref name="atlas"/>, or none.</summary>
     public static Sprite? Painted(string atlas, string name) => SpriteAtlasRegistry.Current.GetSprite(atlas, name);

@@ -10,6 +10,7 @@ using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Tiles;
+using static Quorvelix.Game.Templates.TemplateKit;
 
 namespace Quorvelix.Game.Templates;
 
@@ -56,75 +57,26 @@ public static class PlayTemplates
         PlayUiTemplates.Register(registry);
     }
 
-    // ---------------------------------------------------------------- small builders
-
-    private static Node Child(Node parent, string name, Vector2 position, Vector2 size)
-    {
-        return new Node(name, parent)
-        {
-            AnchorMin = new Vector2(0.5f, 0.5f),
-            AnchorMax = new Vector2(0.5f, 0.5f),
-            Pivot = new Vector2(0.5f, 0.5f),
-            AnchoredPosition = position,
-            SizeDelta = size,
-        };
-    }
-
-    private static Node Stretch(Node parent, string name, float inset = 0, Vector2? pivot = null)
-    {
-        var node = new Node(name, parent) { Pivot = pivot ?? new Vector2(0.5f, 0.5f) };
-        node.Stretch(inset, inset, inset, inset);
-        return node;
-    }
-
-    private static Image AddImage(Node node, Sprite? sprite, Color color, bool sliced = false)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.Type = sliced && sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static T AddText<T>(Node node, string text, float size, Color color, bool bold = false,
-        HorizontalAlignment align = HorizontalAlignment.Center) where T : Label, new()
-    {
-        var label = node.AddComponent<T>();
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = color;
-        label.HorizontalAlignment = align;
-        label.VerticalAlignment = VerticalAlignment.Middle;
-        label.Wrap = false;
-        label.RaycastTarget = false;
-        if (label is LocalizationText localized)
-            localized.keyString = text;
-        else
-            label.Text = text;
-        return label;
-    }
-
     private static Sprite TileFace() => PlayArt.Get(SongPlayAtlas, "yx_tile", "tile",
-        () => PlayArt.RoundRect("tile", 136, 240, 22, PlayArt.Rgb(0x26, 0x29, 0x45), PlayArt.Ink, PlayArt.InkEdge.WithAlpha(0.9f), 2, 0.18f));
+        () => PlayArt.RoundRect("tile", 136, 240, 22, Palette.Rgb(0x26, 0x29, 0x45), Palette.Ink, Palette.InkEdge.WithAlpha(0.9f), 2, 0.18f));
 
     private static Sprite PressedFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_pressed", "tile-pressed",
-        () => PlayArt.RoundRect("tile-pressed", 136, 240, 22, PlayArt.Rgb(0x5A, 0x62, 0x9C, 0.55f), PlayArt.Rgb(0x2F, 0x33, 0x5E, 0.45f), PlayArt.CyanSoft.WithAlpha(0.5f), 2, 0.1f));
+        () => PlayArt.RoundRect("tile-pressed", 136, 240, 22, Palette.Rgb(0x5A, 0x62, 0x9C, 0.55f), Palette.Rgb(0x2F, 0x33, 0x5E, 0.45f), Palette.CyanSoft.WithAlpha(0.5f), 2, 0.1f));
 
     private static Sprite LongFace() => PlayArt.Get(SongPlayAtlas, "yx_tile_long", "tile-long",
-        () => PlayArt.RoundRect("tile-long", 136, 240, 22, PlayArt.Rgb(0x1C, 0x1E, 0x36), PlayArt.Ink, PlayArt.Violet.WithAlpha(0.65f), 2, 0.12f));
+        () => PlayArt.RoundRect("tile-long", 136, 240, 22, Palette.Rgb(0x1C, 0x1E, 0x36), Palette.Ink, Palette.Violet.WithAlpha(0.65f), 2, 0.12f));
 
     private static Sprite HoldBar() => PlayArt.Get(SongPlayAtlas, "yx_hold_bar", "hold-bar",
-        () => PlayArt.RoundRect("hold-bar", 120, 240, 26, PlayArt.Violet.WithAlpha(0.95f), PlayArt.Cyan.WithAlpha(0.95f), PlayArt.CyanSoft.WithAlpha(0.7f), 2, 0.25f));
+        () => PlayArt.RoundRect("hold-bar", 120, 240, 26, Palette.Violet.WithAlpha(0.95f), Palette.Cyan.WithAlpha(0.95f), Palette.CyanSoft.WithAlpha(0.7f), 2, 0.25f));
 
     private static Sprite HoldHead() => PlayArt.Get(SongPlayAtlas, "yx_hold_head", "hold-head",
-        () => PlayArt.Glow("hold-head", 160, PlayArt.CyanSoft.WithAlpha(0.85f)));
+        () => PlayArt.Glow("hold-head", 160, Palette.CyanSoft.WithAlpha(0.85f)));
 
     private static Sprite SoftGlow() => PlayArt.Get(ParticleAtlas, "p_glow", "glow", () => PlayArt.Glow("glow", 64, Color.White));
 
     private static Sprite Ring() => PlayArt.Get(SongPlayAtlas, "yx_tap_ripple", "ring", () => PlayArt.Disc("ring", 160, Color.White, 10));
 
-    private static Sprite Dot() => PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "chorus-dot", () => PlayArt.Disc("chorus-dot", 56, PlayArt.CyanSoft.WithAlpha(0.9f)));
+    private static Sprite Dot() => PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "chorus-dot", () => PlayArt.Disc("chorus-dot", 56, Palette.CyanSoft.WithAlpha(0.9f)));
 
     // ---------------------------------------------------------------- the play screen
 
@@ -135,29 +87,29 @@ public static class PlayTemplates
         var group = root.AddComponent<CanvasGroup>();
 
         // The night sky of the field, then the lane lines, then the tiles.
-        var sky = Stretch(root, "Sky");
-        AddImage(sky, PlayArt.Get(SongPlayAtlas, "yx_bg", "night-sky",
-            () => PlayArt.Gradient("night-sky", 4, 256, PlayArt.NightTop, PlayArt.NightMid, PlayArt.NightBottom)), Color.White);
-        var lineParent = Child(root, "Lines", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
-        var noteParent = Child(root, "NoteParent", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var sky = Inset("Sky", root);
+        Picture(sky, PlayArt.Get(SongPlayAtlas, "yx_bg", "night-sky",
+            () => PlayArt.Gradient("night-sky", 4, 256, Palette.NightTop, Palette.NightMid, Palette.NightBottom)), Color.White);
+        var lineParent = Centered("Lines", root, Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var noteParent = Centered("NoteParent", root, Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
 
-        var musicLine = Child(root, "MusicLine", new Vector2(0, 0), new Vector2(Screen.ReferenceWidth, 48));
+        var musicLine = Centered("MusicLine", root, new Vector2(0, 0), new Vector2(Screen.ReferenceWidth, 48));
         var musicCg = musicLine.AddComponent<CanvasGroup>();
         musicCg.Alpha = 0;
         musicCg.BlocksRaycasts = false;
-        AddImage(musicLine, PlayArt.Get(SongPlayAtlas, "yx_judge_line", "judge-line",
-            () => PlayArt.Gradient("judge-line", 4, 48, PlayArt.Cyan.WithAlpha(0), PlayArt.CyanSoft.WithAlpha(0.9f), PlayArt.Cyan.WithAlpha(0))), Color.White, true);
+        Picture(musicLine, PlayArt.Get(SongPlayAtlas, "yx_judge_line", "judge-line",
+            () => PlayArt.Gradient("judge-line", 4, 48, Palette.Cyan.WithAlpha(0), Palette.CyanSoft.WithAlpha(0.9f), Palette.Cyan.WithAlpha(0))), Color.White, true);
 
-        var centerParent = Child(root, "CenterParent", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var centerParent = Centered("CenterParent", root, Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
 
-        var top = Child(root, "Top", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var top = Centered("Top", root, Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
         var scoreDisplay = PlayUiTemplates.BuildScoreDisplay(top);
         var starBar = PlayUiTemplates.BuildStarBar(top);
 
-        var overCanvas = Child(root, "OverCanvas", Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var overCanvas = Centered("OverCanvas", root, Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
 
-        var pauseButton = Child(root, "PauseButton", new Vector2(468, 868), new Vector2(96, 96));
-        AddImage(pauseButton, PlayArt.Get(SongPlayAtlas, "yx_pause", "pause", () => PauseGlyph()), Color.White).RaycastTarget = true;
+        var pauseButton = Centered("PauseButton", root, new Vector2(468, 868), new Vector2(96, 96));
+        Picture(pauseButton, PlayArt.Get(SongPlayAtlas, "yx_pause", "pause", () => PauseGlyph()), Color.White).RaycastTarget = true;
         var pauseClick = pauseButton.AddComponent<Button>();
 
         var bottom = PlayUiTemplates.BuildSongBottomView(root);
@@ -190,7 +142,7 @@ public static class PlayTemplates
     private static Sprite PauseGlyph()
     {
         const int d = 96;
-        var disc = PlayArt.Disc("pause-disc", d, PlayArt.InkLight.WithAlpha(0.7f));
+        var disc = PlayArt.Disc("pause-disc", d, Palette.InkLight.WithAlpha(0.7f));
         var pixels = (uint[])disc.Texture.Pixels.Clone();
         uint white = Color.White.WithAlpha(0.92f).ToPremultipliedRgba();
         for (int y = 30; y < 66; y++)
@@ -217,8 +169,8 @@ public static class PlayTemplates
         var group = root.AddComponent<CanvasGroup>();
         var tile = new NotePlay { cg = group, tran = root, rtran = root };
 
-        var normal = Stretch(root, "Normal", TileInset);
-        AddImage(normal, isShort ? TileFace() : LongFace(), Color.White, true);
+        var normal = Inset("Normal", root, TileInset);
+        Picture(normal, isShort ? TileFace() : LongFace(), Color.White, true);
         tile.normalTran = normal;
 
         if (!isShort)
@@ -230,8 +182,8 @@ public static class PlayTemplates
                 Pivot = new Vector2(0.5f, 0),
                 SizeDelta = new Vector2(LaneWidth, RowHeight),
             };
-            var start = Child(bottomBg, "Mark", new Vector2(0, 0), new Vector2(120, 120));
-            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "long-start", () => PlayArt.Disc("long-start", 120, PlayArt.Cyan.WithAlpha(0.85f), 12)), Color.White);
+            var start = Centered("Mark", bottomBg, new Vector2(0, 0), new Vector2(120, 120));
+            Picture(start, PlayArt.Get(SongPlayAtlas, "yx_chorus_dot", "long-start", () => PlayArt.Disc("long-start", 120, Palette.Cyan.WithAlpha(0.85f), 12)), Color.White);
             tile.BottomBg = bottomBg;
 
             var topBg = new Node("TopBg", root)
@@ -241,19 +193,19 @@ public static class PlayTemplates
                 Pivot = new Vector2(0.5f, 1),
                 SizeDelta = new Vector2(LaneWidth - 2 * TileInset, 96),
             };
-            AddImage(topBg, PlayArt.Get(SongPlayAtlas, "yx_long_cap", "long-cap",
-                () => PlayArt.Gradient("long-cap", 4, 96, PlayArt.Violet.WithAlpha(0.55f), PlayArt.Violet.WithAlpha(0))), Color.White);
+            Picture(topBg, PlayArt.Get(SongPlayAtlas, "yx_long_cap", "long-cap",
+                () => PlayArt.Gradient("long-cap", 4, 96, Palette.Violet.WithAlpha(0.55f), Palette.Violet.WithAlpha(0))), Color.White);
             tile.TopBg = topBg;
         }
 
-        var pressed = isShort ? Stretch(root, "Pressed", TileInset) : new Node("Progress", root)
+        var pressed = isShort ? Inset("Pressed", root, TileInset) : new Node("Progress", root)
         {
             AnchorMin = new Vector2(0.5f, 0),
             AnchorMax = new Vector2(0.5f, 0),
             Pivot = new Vector2(0.5f, 0),
             SizeDelta = new Vector2(LaneWidth - 6 * TileInset, RowHeight),
         };
-        AddImage(pressed, isShort ? PressedFace() : HoldBar(), Color.White, true);
+        Picture(pressed, isShort ? PressedFace() : HoldBar(), Color.White, true);
         tile.ptran = pressed;
 
         if (!isShort)
@@ -266,7 +218,7 @@ public static class PlayTemplates
                 AnchoredPosition = new Vector2(0, 60),
                 SizeDelta = new Vector2(240, 150),
             };
-            AddImage(head, HoldHead(), Color.White);
+            Picture(head, HoldHead(), Color.White);
             tile.crtran = head;
 
             var anim = new Node("ChorusAnim", pressed)
@@ -279,7 +231,7 @@ public static class PlayTemplates
             };
             var ringGroup = anim.AddComponent<CanvasGroup>();
             ringGroup.Alpha = 0;
-            AddImage(anim, Ring(), PlayArt.CyanSoft);
+            Picture(anim, Ring(), Palette.CyanSoft);
             var animator = anim.AddComponent<Animator>();
             animator.AddState(ChorusPulse());
             tile.crtran_1 = anim;
@@ -287,16 +239,16 @@ public static class PlayTemplates
 
         if (isShort)
         {
-            var start = Child(root, "Start", new Vector2(0, RowHeight / 2f - 240), new Vector2(220, 220));
+            var start = Centered("Start", root, new Vector2(0, RowHeight / 2f - 240), new Vector2(220, 220));
             start.AnchorMin = start.AnchorMax = new Vector2(0.5f, 0);
             start.AnchoredPosition = new Vector2(0, RowHeight / 2f);
-            AddImage(start, PlayArt.Get(SongPlayAtlas, "yx_start_mark", "start-mark", () => PlayArt.Disc("start-mark", 150, PlayArt.Cyan.WithAlpha(0.9f), 10)), Color.White);
+            Picture(start, PlayArt.Get(SongPlayAtlas, "yx_start_mark", "start-mark", () => PlayArt.Disc("start-mark", 150, Palette.Cyan.WithAlpha(0.9f), 10)), Color.White);
             start.SetActive(false);
             tile.gtran = start;
         }
 
-        var text = Stretch(root, "Text");
-        tile.tex = AddText<Label>(text, "", 30, Color.White.WithAlpha(0.6f));
+        var text = Inset("Text", root);
+        tile.tex = Words<Label>(text, "", 30, Color.White.WithAlpha(0.6f));
 
         var touch = new Node("Touch", root)
         {
@@ -335,7 +287,7 @@ public static class PlayTemplates
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        AddImage(root, Dot(), Color.White);
+        Picture(root, Dot(), Color.White);
         root.AddComponent(new ChorusPlay { cg = group });
         return root;
     }
@@ -350,12 +302,12 @@ public static class PlayTemplates
             SizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight),
         };
         root.AddComponent<HitArea>();
-        var red = Stretch(root, "Red");
+        var red = Inset("Red", root);
         var redCg = red.AddComponent<CanvasGroup>();
         redCg.Alpha = 0;
         redCg.BlocksRaycasts = false;
-        AddImage(red, PlayArt.Get(SongPlayAtlas, "yx_tile_miss", "tile-miss",
-            () => PlayArt.RoundRect("tile-miss", 136, 240, 22, PlayArt.Rgb(0xFF, 0x5C, 0x8A), PlayArt.Rgb(0xD0, 0x2A, 0x4A), Color.White.WithAlpha(0.7f), 2, 0.15f)), Color.White, true);
+        Picture(red, PlayArt.Get(SongPlayAtlas, "yx_tile_miss", "tile-miss",
+            () => PlayArt.RoundRect("tile-miss", 136, 240, 22, Palette.Rgb(0xFF, 0x5C, 0x8A), Palette.Rgb(0xD0, 0x2A, 0x4A), Color.White.WithAlpha(0.7f), 2, 0.15f)), Color.White, true);
         root.AddComponent(new BackNote { redCg = redCg });
         return root;
     }
@@ -383,9 +335,9 @@ public static class PlayTemplates
         };
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        AddImage(Stretch(root, "Card", TileInset), TileFace(), PlayArt.CyanSoft.WithAlpha(0.3f), true);
-        var line = Child(root, "Line", new Vector2(0, 0), new Vector2(LaneWidth, 6));
-        AddImage(line, null, PlayArt.CyanSoft.WithAlpha(0.6f));
+        Picture(Inset("Card", root, TileInset), TileFace(), Palette.CyanSoft.WithAlpha(0.3f), true);
+        var line = Centered("Line", root, new Vector2(0, 0), new Vector2(LaneWidth, 6));
+        Picture(line, null, Palette.CyanSoft.WithAlpha(0.6f));
         root.AddComponent(new CenterCardSet { cg = group, line = line });
         return root;
     }
@@ -401,9 +353,9 @@ public static class PlayTemplates
         };
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var ring = Child(root, "Ring", new Vector2(-10, 60), new Vector2(130, 130));
-        AddImage(ring, PlayArt.Get(CommonAtlas, "ty_hand_ring", "hand-ring", () => PlayArt.Disc("hand-ring", 130, Color.White.WithAlpha(0.8f), 8)), Color.White);
-        AddImage(Stretch(root, "Hand"), PlayArt.Get(CommonAtlas, "ty_hand", "hand", () => PlayArt.Disc("hand", 120, Color.White.WithAlpha(0.9f))), Color.White);
+        var ring = Centered("Ring", root, new Vector2(-10, 60), new Vector2(130, 130));
+        Picture(ring, PlayArt.Get(CommonAtlas, "ty_hand_ring", "hand-ring", () => PlayArt.Disc("hand-ring", 130, Color.White.WithAlpha(0.8f), 8)), Color.White);
+        Picture(Inset("Hand", root), PlayArt.Get(CommonAtlas, "ty_hand", "hand", () => PlayArt.Disc("hand", 120, Color.White.WithAlpha(0.9f))), Color.White);
         return root;
     }
 
@@ -416,7 +368,7 @@ public static class PlayTemplates
             Pivot = new Vector2(0.5f, 0.5f),
             SizeDelta = new Vector2(SongManager.LaneLineWidth, Screen.ReferenceHeight),
         };
-        AddImage(root, PlayArt.Get(SongPlayAtlas, "yx_lane_line", "lane-line",
+        Picture(root, PlayArt.Get(SongPlayAtlas, "yx_lane_line", "lane-line",
             () => PlayArt.Gradient("lane-line", 4, 256, Color.White.WithAlpha(0.0f), Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.02f))), Color.White, true);
         return root;
     }
@@ -446,8 +398,8 @@ public static class PlayTemplates
         ps.StartSize = new FloatRange(1.6f, 3.4f);
         ps.SpreadAngle = 30;
         ps.ShapeRadius = 6;
-        ps.StartColor = PlayArt.CyanSoft;
-        ps.StartColorAlt = PlayArt.Violet;
+        ps.StartColor = Palette.CyanSoft;
+        ps.StartColorAlt = Palette.Violet;
         return root;
     }
 

@@ -8,6 +8,8 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
+using static Quorvelix.Game.Templates.Palette;
+using static Quorvelix.Game.Templates.TemplateKit;
 
 namespace Quorvelix.Game.Templates;
 
@@ -30,19 +32,6 @@ public static class PlayUiTemplates
     public const string StarEffect2Path = NotePrefix + StarControl.StarEffect2;
     public const string PopEffectPath = NotePrefix + PopTextSpecial.EffectKey;
 
-    // The night palette.
-    public static readonly Color Navy = new(0.043f, 0.063f, 0.188f);
-    public static readonly Color Ink = new(0.106f, 0.122f, 0.294f);
-    public static readonly Color Muted = new(0.42f, 0.45f, 0.62f);
-    public static readonly Color Indigo = new(0.239f, 0.247f, 0.659f);
-    public static readonly Color Violet = new(0.424f, 0.361f, 0.906f);
-    public static readonly Color Teal = new(0.4f, 0.788f, 0.757f);
-    public static readonly Color Gold = new(1f, 0.702f, 0.227f);
-    public static readonly Color GoldLight = new(1f, 0.847f, 0.42f);
-    public static readonly Color GoldDeep = new(0.91f, 0.53f, 0.1f);
-    public static readonly Color CardWhite = new(1f, 1f, 1f);
-    public static readonly Color Mist = new(0.925f, 0.933f, 0.976f);
-
     public static void Register(TemplateRegistry registry)
     {
         registry.Register(PopTexImgPath, BuildPopNumber);
@@ -59,63 +48,13 @@ public static class PlayUiTemplates
 
     // ------------------------------------------------------------------ building blocks
 
-    private static Node Box(string name, Node? parent, float x, float y, float width, float height)
-    {
-        var node = new Node(name, parent) { AnchoredPosition = new Vector2(x, y), SizeDelta = new Vector2(width, height) };
-        return node;
-    }
-
-    private static Image Paint(Node node, Sprite? sprite, Color color, bool sliced = true)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sliced && sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static T Words<T>(Node node, string key, float size, Color color, bool bold,
-        HorizontalAlignment align = HorizontalAlignment.Center) where T : Label, new()
-    {
-        var label = node.AddComponent<T>();
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = color;
-        label.HorizontalAlignment = align;
-        label.VerticalAlignment = VerticalAlignment.Middle;
-        label.Wrap = false;
-        label.BestFit = true;
-        label.MinFontSize = size * 0.6f;
-        label.RaycastTarget = false;
-        if (label is LocalizationText localized)
-            localized.keyString = key;
-        else
-            label.Text = key;
-        return label;
-    }
-
-    /// <summary>Anchors a box to its parent's top edge: its y counts from there.</summary>
-    private static Node Top(Node node)
-    {
-        node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 1);
-        return node;
-    }
-
-    /// <summary>Anchors a box to its parent's bottom edge: its y counts from there.</summary>
-    private static Node Bottom(Node node)
-    {
-        node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 0);
-        return node;
-    }
-
     /// <summary>A white card with a soft shadow under it.</summary>
     private static Node Card(string name, Node parent, float x, float y, float width, float height, int radius, Color? color = null)
     {
-        var shadow = Box(name + "Shadow", parent, x, y - 14, width + 90, height + 90);
-        Paint(shadow, PlayUiShapes.SoftShadow(radius, 44), new Color(0.01f, 0.02f, 0.08f, 0.55f));
-        var card = Box(name, parent, x, y, width, height);
-        Paint(card, PlayUiShapes.RoundedRect(radius), color ?? CardWhite);
+        var shadow = Centered(name + "Shadow", parent, x, y - 14, width + 90, height + 90);
+        Picture(shadow, PlayUiShapes.SoftShadow(radius, 44), new Color(0.01f, 0.02f, 0.08f, 0.55f), sliced: true);
+        var card = Centered(name, parent, x, y, width, height);
+        Picture(card, PlayUiShapes.RoundedRect(radius), color ?? CardWhite, sliced: true);
         return card;
     }
 
@@ -123,17 +62,17 @@ public static class PlayUiTemplates
     private static (Node Node, ClickRelay Relay, LocalizationText Label) Pill(string name, Node parent, float x, float y,
         float width, float height, Color face, string key, Color textColor, Color? rim = null, Sprite? art = null)
     {
-        var node = Box(name, parent, x, y, width, height);
+        var node = Centered(name, parent, x, y, width, height);
         if (art != null)
             rim = null;
         if (rim is { } rimColor)
         {
-            var edge = Box("Rim", node, 0, 0, width, height);
+            var edge = Centered("Rim", node, 0, 0, width, height);
             edge.Stretch();
-            Paint(edge, PlayUiShapes.RoundedRect(48), rimColor);
-            var inner = Box("Face", node, 0, 0, 0, 0);
+            Picture(edge, PlayUiShapes.RoundedRect(48), rimColor, sliced: true);
+            var inner = Centered("Face", node, 0, 0, 0, 0);
             inner.Stretch(5, 5, 5, 5);
-            Paint(inner, PlayUiShapes.RoundedRect(44), face);
+            Picture(inner, PlayUiShapes.RoundedRect(44), face, sliced: true);
         }
         var image = node.AddComponent<Image>();
         image.Sprite = art ?? PlayUiShapes.RoundedRect(48);
@@ -143,26 +82,26 @@ public static class PlayUiTemplates
         var button = node.AddComponent<Button>();
         button.PressedScale = 0.95f;
         var relay = node.AddComponent<ClickRelay>();
-        var text = Box("Text", node, 0, 0, 0, 0);
+        var text = Centered("Text", node, 0, 0, 0, 0);
         text.Stretch(30, 0, 30, 0);
-        var label = Words<LocalizationText>(text, key, height * 0.36f, textColor, true);
+        var label = Words<LocalizationText>(text, key, height * 0.36f, textColor, true, bestFit: true);
         return (node, relay, label);
     }
 
     private static Node Coin(Node parent, float x, float y, float size)
     {
-        var coin = Box("Coin", parent, x, y, size, size);
+        var coin = Centered("Coin", parent, x, y, size, size);
         var face = PlayUiShapes.Atlas("Relive", "fh_ic_gold") ?? PlayUiShapes.Atlas("Common1", "ty_coin");
         if (face != null)
         {
-            Paint(coin, face, Color.White, false);
+            Picture(coin, face, Color.White, false);
             return coin;
         }
-        Paint(coin, PlayUiShapes.Circle(96), GoldDeep, false);
-        var inner = Box("Face", coin, 0, 2, size * 0.8f, size * 0.8f);
-        Paint(inner, PlayUiShapes.Circle(96), GoldLight, false);
-        var mark = Box("Mark", coin, 0, 2, size * 0.42f, size * 0.42f);
-        Paint(mark, PlayUiShapes.Star(64), GoldDeep, false);
+        Picture(coin, PlayUiShapes.Circle(96), GoldDeep, false);
+        var inner = Centered("Face", coin, 0, 2, size * 0.8f, size * 0.8f);
+        Picture(inner, PlayUiShapes.Circle(96), PanelGoldLight, false);
+        var mark = Centered("Mark", coin, 0, 2, size * 0.42f, size * 0.42f);
+        Picture(mark, PlayUiShapes.Star(64), GoldDeep, false);
         return coin;
     }
 
@@ -176,17 +115,17 @@ public static class PlayUiTemplates
     /// </summary>
     public static PopNumber BuildScoreDisplay(Node parent)
     {
-        var holder = Box("Core", parent, 0, 700, 600, 200);
+        var holder = Centered("Core", parent, 0, 700, 600, 200);
         holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0.5f);
         var glow = PlayUiShapes.Atlas("SongPlay", "yx_score_glow");
         if (glow != null)
         {
-            var back = Box("Glow", holder, 0, 0, 520, 260);
-            Paint(back, glow, Color.White, false);
+            var back = Centered("Glow", holder, 0, 0, 520, 260);
+            Picture(back, glow, Color.White, false);
         }
-        var core = Box("CoreText", holder, 0, 0, 400, 140);
+        var core = Centered("CoreText", holder, 0, 0, 400, 140);
         core.LocalScale = Vector3.One;
-        var scaled = Box("Digits", core, 0, 0, 400, 140);
+        var scaled = Centered("Digits", core, 0, 0, 400, 140);
         scaled.LocalScale = new Vector3(1.7f, 1.7f, 1);
         var pop = BuildDigits(core, scaled, normal: true, places: 6, fontSize: 66);
         return pop;
@@ -196,7 +135,7 @@ public static class PlayUiTemplates
     public static StarControl BuildStarBar(Node parent)
     {
         const float segment = 200, gap = 10;
-        var bar = Box("StarBar", parent, 0, 870, 3 * segment + 2 * gap + 40, 80);
+        var bar = Centered("StarBar", parent, 0, 870, 3 * segment + 2 * gap + 40, 80);
         var control = bar.AddComponent<StarControl>();
         var track = PlayUiShapes.AtlasOr("SongPlay", "yx_star_bar_bg", () => PlayUiShapes.Bar((int)segment, 26));
         var fill = PlayUiShapes.AtlasOr("SongPlay", "yx_star_bar_fill", () => PlayUiShapes.Bar((int)segment, 26));
@@ -204,24 +143,24 @@ public static class PlayUiTemplates
         for (int i = 0; i < 3; i++)
         {
             float x = -(segment + gap) + i * (segment + gap);
-            var seg = Box("Segment" + i, bar, x, 0, segment, 26);
-            Paint(seg, track, painted ? Color.White : new Color(1, 1, 1, 0.16f));
-            var fillNode = Box("Fill", seg, 0, 0, 0, 0);
+            var seg = Centered("Segment" + i, bar, x, 0, segment, 26);
+            Picture(seg, track, painted ? Color.White : new Color(1, 1, 1, 0.16f), sliced: true);
+            var fillNode = Centered("Fill", seg, 0, 0, 0, 0);
             fillNode.Stretch();
             var image = fillNode.AddComponent<Image>();
             image.Sprite = fill;
             image.Type = ImageType.Filled;
             image.FillMethod = FillMethod.Horizontal;
             image.FillAmount = 0;
-            image.Color = painted ? Color.White : GoldLight;
+            image.Color = painted ? Color.White : PanelGoldLight;
             image.RaycastTarget = false;
             control.imageArray.Add(image);
 
-            var slot = Box("Slot" + i, bar, x + segment / 2, 0, 66, 66);
+            var slot = Centered("Slot" + i, bar, x + segment / 2, 0, 66, 66);
             var off = PlayUiShapes.Atlas("SongPlay", "yx_star_off");
-            Paint(slot, off ?? PlayUiShapes.Star(64), off != null ? Color.White : new Color(0.27f, 0.29f, 0.56f), false);
-            var star = Box("Star" + i, bar, x + segment / 2, 0, 66, 66);
-            Paint(star, StarSprite(), PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
+            Picture(slot, off ?? PlayUiShapes.Star(64), off != null ? Color.White : new Color(0.27f, 0.29f, 0.56f), false);
+            var star = Centered("Star" + i, bar, x + segment / 2, 0, 66, 66);
+            Picture(star, StarSprite(), PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
             star.SetActive(false);
             control.starArray.Add(star);
         }
@@ -248,12 +187,12 @@ public static class PlayUiTemplates
         background.Stretch();
         var bg = PlayUiShapes.Atlas("SongPlayBottom", "sb_bg");
         if (bg != null)
-            Paint(background, bg, Color.White);
+            Picture(background, bg, Color.White, sliced: true);
         else
         {
-            Paint(background, PlayUiShapes.RoundedRect(4), new Color(0.03f, 0.04f, 0.12f, 0.92f));
+            Picture(background, PlayUiShapes.RoundedRect(4), new Color(0.03f, 0.04f, 0.12f, 0.92f), sliced: true);
             var line = new Node("TopLine", bar) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 4) };
-            Paint(line, PlayUiShapes.RoundedRect(2), new Color(Violet.R, Violet.G, Violet.B, 0.7f));
+            Picture(line, PlayUiShapes.RoundedRect(2), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.7f), sliced: true);
         }
         // Stops presses on the bar from reaching the lanes behind it.
         bar.AddComponent<HitArea>();
@@ -262,7 +201,7 @@ public static class PlayUiTemplates
         normal.Stretch();
         view.normalcg = normal.AddComponent<CanvasGroup>();
 
-        var back = Box("Back", normal, 0, 0, 120, 120);
+        var back = Centered("Back", normal, 0, 0, 120, 120);
         back.AnchorMin = back.AnchorMax = new Vector2(0, 0.5f);
         back.AnchoredPosition = new Vector2(100, 0);
         var backSprite = PlayUiShapes.Atlas("SongPlayBottom", "sb_btn_back");
@@ -271,24 +210,24 @@ public static class PlayUiTemplates
         backImage.Color = backSprite != null ? Color.White : new Color(1, 1, 1, 0.1f);
         if (backSprite == null)
         {
-            var arrow = Box("Arrow", back, -4, 0, 64, 64);
-            Paint(arrow, PlayUiShapes.BackArrow(64, 8), Color.White, false);
+            var arrow = Centered("Arrow", back, -4, 0, 64, 64);
+            Picture(arrow, PlayUiShapes.BackArrow(64, 8), Color.White, false);
         }
         back.AddComponent<Button>().PressedScale = 0.9f;
         view.backTouch = back.AddComponent<ClickRelay>();
 
-        var name = Box("Name", normal, 40, 34, 700, 80);
-        view.nameTex = Words<LocalizationText>(name, "", 54, Color.White, true);
+        var name = Centered("Name", normal, 40, 34, 700, 80);
+        view.nameTex = Words<LocalizationText>(name, "", 54, Color.White, true, bestFit: true);
         view.nameTex.isSongName = true;
 
-        var bestRow = Box("Best", normal, 40, -42, 700, 56);
+        var bestRow = Centered("Best", normal, 40, -42, 700, 56);
         var crown = PlayUiShapes.Atlas("SongPlayBottom", "sb_ic_best");
-        var icon = Box("Icon", bestRow, -150, 0, 46, 42);
-        Paint(icon, crown ?? PlayUiShapes.Star(64), crown != null ? Color.White : Gold, false);
-        var caption = Box("Caption", bestRow, -65, 0, 110, 56);
-        Words<LocalizationText>(caption, "Best", 36, new Color(0.72f, 0.75f, 0.92f), false, HorizontalAlignment.Right);
-        var best = Box("Value", bestRow, 90, 0, 160, 56);
-        view.bestTex = Words<LocalizationText>(best, "0", 40, Gold, true, HorizontalAlignment.Left);
+        var icon = Centered("Icon", bestRow, -150, 0, 46, 42);
+        Picture(icon, crown ?? PlayUiShapes.Star(64), crown != null ? Color.White : Gold, false);
+        var caption = Centered("Caption", bestRow, -65, 0, 110, 56);
+        Words<LocalizationText>(caption, "Best", 36, new Color(0.72f, 0.75f, 0.92f), false, HorizontalAlignment.Right, bestFit: true);
+        var best = Centered("Value", bestRow, 90, 0, 160, 56);
+        view.bestTex = Words<LocalizationText>(best, "0", 40, Gold, true, HorizontalAlignment.Left, bestFit: true);
 
         var guide = new Node("Guide", bar);
         guide.Stretch();
@@ -296,11 +235,11 @@ public static class PlayUiTemplates
         view.guidecg.Interactable = false;
         view.guidecg.BlocksRaycasts = false;
         view.guidecg.Alpha = 0;
-        var plate = Box("Plate", guide, 0, 0, 760, 132);
+        var plate = Centered("Plate", guide, 0, 0, 760, 132);
         var guidePlate = PlayUiShapes.Atlas("SongPlayBottom", "sb_guide_bg");
-        Paint(plate, guidePlate ?? PlayUiShapes.RoundedRect(60), guidePlate != null ? Color.White : new Color(Violet.R, Violet.G, Violet.B, 0.85f));
-        var guideText = Box("Text", plate, 0, 0, 700, 110);
-        view.guideTex = Words<LocalizationText>(guideText, "Press", 50, Color.White, true);
+        Picture(plate, guidePlate ?? PlayUiShapes.RoundedRect(60), guidePlate != null ? Color.White : new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.85f), sliced: true);
+        var guideText = Centered("Text", plate, 0, 0, 700, 110);
+        view.guideTex = Words<LocalizationText>(guideText, "Press", 50, Color.White, true, bestFit: true);
         return view;
     }
 
@@ -314,7 +253,7 @@ public static class PlayUiTemplates
 
         var dim = new Node("Dim", root);
         dim.Stretch();
-        var dimImage = Paint(dim, null, new Color(0.02f, 0.03f, 0.1f, 0.8f));
+        var dimImage = Picture(dim, null, new Color(0.02f, 0.03f, 0.1f, 0.8f), sliced: true);
         dimImage.RaycastTarget = true;
 
         const float cardWidth = 840, cardHeight = 1120;
@@ -323,10 +262,10 @@ public static class PlayUiTemplates
         if (panelArt != null)
         {
             // The painted panel carries its own shadow in a margin around the card.
-            card = Box("Card", root, 0, 20, cardWidth, cardHeight);
+            card = Centered("Card", root, 0, 20, cardWidth, cardHeight);
             var face = new Node("Panel", card);
             face.Stretch(-30, -36, -30, -24);
-            Paint(face, panelArt, Color.White);
+            Picture(face, panelArt, Color.White, sliced: true);
         }
         else
             card = Card("Card", root, 0, 20, cardWidth, cardHeight, 56);
@@ -338,21 +277,21 @@ public static class PlayUiTemplates
         if (panelArt == null)
         {
             // The accent band along the card's top.
-            var header = Top(Box("Header", card, 0, -150, cardWidth, 300));
-            Paint(header, PlayUiShapes.RoundedRect(56), Mist);
-            var headerCut = Top(Box("HeaderCut", card, 0, -270, cardWidth, 60));
-            Paint(headerCut, PlayUiShapes.RoundedRect(4), Mist);
+            var header = AtTop(Centered("Header", card, 0, -150, cardWidth, 300));
+            Picture(header, PlayUiShapes.RoundedRect(56), Mist, sliced: true);
+            var headerCut = AtTop(Centered("HeaderCut", card, 0, -270, cardWidth, 60));
+            Picture(headerCut, PlayUiShapes.RoundedRect(4), Mist, sliced: true);
         }
 
-        var close = Top(Box("Close", card, cardWidth / 2 - 70, -70, 88, 88));
+        var close = AtTop(Centered("Close", card, cardWidth / 2 - 70, -70, 88, 88));
         var closeSprite = PlayUiShapes.Atlas("Relive", "fh_btn_close") ?? PlayUiShapes.Atlas("Common1", "ty_btn_close");
         var closeImage = close.AddComponent<Image>();
         closeImage.Sprite = closeSprite ?? PlayUiShapes.Circle(96);
-        closeImage.Color = closeSprite != null ? Color.White : new Color(Ink.R, Ink.G, Ink.B, 0.08f);
+        closeImage.Color = closeSprite != null ? Color.White : new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.08f);
         if (closeSprite == null)
         {
-            var mark = Box("Mark", close, 0, 0, 44, 44);
-            Paint(mark, PlayUiShapes.Cross(48, 6), Ink, false);
+            var mark = Centered("Mark", close, 0, 0, 44, 44);
+            Picture(mark, PlayUiShapes.Cross(48, 6), PanelInk, false);
         }
         close.AddComponent<Button>().PressedScale = 0.9f;
         view.backTouch = close.AddComponent<ClickRelay>();
@@ -361,68 +300,68 @@ public static class PlayUiTemplates
         var first = new Node("First", card);
         first.Stretch();
         view.First = first;
-        var title = Top(Box("Title", first, 0, -130, 600, 100));
-        Words<LocalizationText>(title, "Continue?", 68, Ink, true);
+        var title = AtTop(Centered("Title", first, 0, -130, 600, 100));
+        Words<LocalizationText>(title, "Continue?", 68, PanelInk, true, bestFit: true);
 
         var ringTrack = PlayUiShapes.Atlas("Relive", "fh_ring_bg");
         var ringFill = PlayUiShapes.Atlas("Relive", "fh_ring_fill");
         float ringSize = ringTrack != null ? 400 : 340;
-        var ring = Top(Box("Ring", first, 0, -480, ringSize, ringSize));
-        Paint(ring, ringTrack ?? PlayUiShapes.Ring(340, 26), ringTrack != null ? Color.White : Mist, false);
-        var fill = Box("Fill", ring, 0, 0, ringSize, ringSize);
+        var ring = AtTop(Centered("Ring", first, 0, -480, ringSize, ringSize));
+        Picture(ring, ringTrack ?? PlayUiShapes.Ring(340, 26), ringTrack != null ? Color.White : Mist, false);
+        var fill = Centered("Fill", ring, 0, 0, ringSize, ringSize);
         var circle = fill.AddComponent<Image>();
         circle.Sprite = ringFill ?? PlayUiShapes.Ring(340, 26);
         circle.Type = ImageType.Filled;
         circle.FillMethod = FillMethod.Radial360;
         circle.FillClockwise = false;
         circle.FillAmount = 1;
-        circle.Color = ringFill != null ? Color.White : Violet;
+        circle.Color = ringFill != null ? Color.White : PanelViolet;
         circle.RaycastTarget = false;
         view.CircleImg = circle;
-        var disc = Box("Disc", ring, 0, 0, 250, 250);
-        Paint(disc, PlayUiShapes.Circle(256), new Color(Violet.R, Violet.G, Violet.B, 0.08f), false);
-        var time = Box("Time", ring, 0, 4, 240, 200);
-        view.TimeTex = Words<Label>(time, "5", 150, Ink, true);
+        var disc = Centered("Disc", ring, 0, 0, 250, 250);
+        Picture(disc, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.08f), false);
+        var time = Centered("Time", ring, 0, 4, 240, 200);
+        view.TimeTex = Words<Label>(time, "5", 150, PanelInk, true, bestFit: true);
 
-        var info = Top(Box("Info", first, 0, -680, 700, 60));
-        view.InfoTex = Words<Label>(info, "", 34, Muted, false);
+        var info = AtTop(Centered("Info", first, 0, -680, 700, 60));
+        view.InfoTex = Words<Label>(info, "", 34, PanelMuted, false, bestFit: true);
 
         // The record page.
         var second = new Node("Second", card);
         second.Stretch();
         view.Second = second;
         var trophy = PlayUiShapes.Atlas("Relive", "fh_ic_trophy");
-        var crown = Top(Box("Crown", second, 0, trophy != null ? -160 : -150, trophy != null ? 190 : 120, trophy != null ? 190 : 120));
-        Paint(crown, trophy ?? StarSprite(), trophy != null || PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
-        var tip1 = Top(Box("InfoTip1", second, 0, -400, 760, 130));
-        view.InfoTip1 = Words<LocalizationText>(tip1, "", 46, Ink, true);
+        var crown = AtTop(Centered("Crown", second, 0, trophy != null ? -160 : -150, trophy != null ? 190 : 120, trophy != null ? 190 : 120));
+        Picture(crown, trophy ?? StarSprite(), trophy != null || PlayUiShapes.Atlas("SongPlay", "yx_star_on") != null ? Color.White : Gold, false);
+        var tip1 = AtTop(Centered("InfoTip1", second, 0, -400, 760, 130));
+        view.InfoTip1 = Words<LocalizationText>(tip1, "", 46, PanelInk, true, bestFit: true);
         view.InfoTip1.Wrap = true;
         view.InfoTip1.BestFit = true;
-        var tip2 = Top(Box("InfoTip2", second, 0, -530, 760, 80));
-        view.InfoTip2 = Words<LocalizationText>(tip2, "", 40, Muted, false);
+        var tip2 = AtTop(Centered("InfoTip2", second, 0, -530, 760, 80));
+        view.InfoTip2 = Words<LocalizationText>(tip2, "", 40, PanelMuted, false, bestFit: true);
         second.SetActive(false);
 
         // The buttons, shared by both pages, stand on the card's bottom edge.
         var gold = Pill("GoldObj", card, 0, 300, 640, 150, Gold, "Revive", Color.White, art: PlayUiShapes.Atlas("Relive", "fh_btn_gold"));
-        Bottom(gold.Node);
+        AtBottom(gold.Node);
         view.goldYWithVideo = 300;
         view.goldYWithoutVideo = 140;
         gold.Label.Node.Stretch(40, 0, 260, 0);
         view.GoldObj = gold.Node;
         view.Goldcg = gold.Node.AddComponent<CanvasGroup>();
-        var price = Box("Price", gold.Node, 170, 0, 220, 110);
-        var priceBack = Box("Plate", price, 0, 0, 220, 96);
-        Paint(priceBack, PlayUiShapes.RoundedRect(48), new Color(1, 1, 1, 0.22f));
+        var price = Centered("Price", gold.Node, 170, 0, 220, 110);
+        var priceBack = Centered("Plate", price, 0, 0, 220, 96);
+        Picture(priceBack, PlayUiShapes.RoundedRect(48), new Color(1, 1, 1, 0.22f), sliced: true);
         Coin(price, -62, 0, 62);
-        var goldText = Box("GoldTex", price, 30, 0, 120, 90);
-        view.GoldTex = Words<Label>(goldText, "10", 54, Color.White, true);
+        var goldText = Centered("GoldTex", price, 30, 0, 120, 90);
+        view.GoldTex = Words<Label>(goldText, "10", 54, Color.White, true, bestFit: true);
 
         var videoArt = PlayUiShapes.Atlas("Relive", "fh_btn_video");
         var free = Pill("FreeObj", card, 0, 120, 640, 130, CardWhite, "Watch video", videoArt != null ? Color.White : Teal, rim: Teal, art: videoArt);
-        Bottom(free.Node);
+        AtBottom(free.Node);
         var videoIcon = PlayUiShapes.Atlas("Relive", "fh_ic_video");
-        var play = Box("Icon", free.Node, -220, 0, videoIcon != null ? 74 : 56, 56);
-        Paint(play, videoIcon ?? PlayUiShapes.PlayMark(64), videoIcon != null ? Color.White : Teal, false);
+        var play = Centered("Icon", free.Node, -220, 0, videoIcon != null ? 74 : 56, 56);
+        Picture(play, videoIcon ?? PlayUiShapes.PlayMark(64), videoIcon != null ? Color.White : Teal, false);
         view.FreeObj = free.Node;
         free.Node.SetActive(false);
 
@@ -442,7 +381,7 @@ public static class PlayUiTemplates
 
         var dim = new Node("Dim", root);
         dim.Stretch();
-        Paint(dim, null, new Color(0.02f, 0.03f, 0.1f, 0.72f)).RaycastTarget = true;
+        Picture(dim, null, new Color(0.02f, 0.03f, 0.1f, 0.72f), sliced: true).RaycastTarget = true;
         view.dim = dim;
         dim.SetActive(false);
 
@@ -453,37 +392,37 @@ public static class PlayUiTemplates
         Node card;
         if (panelArt != null)
         {
-            card = Box("Card", panel, 0, 0, width, height);
+            card = Centered("Card", panel, 0, 0, width, height);
             var face = new Node("Panel", card);
             face.Stretch(-28, -34, -28, -22);
-            Paint(face, panelArt, Color.White);
+            Picture(face, panelArt, Color.White, sliced: true);
         }
         else
             card = Card("Card", panel, 0, 0, width, height, 56);
-        var pauseIcon = Box("Icon", card, 0, height / 2 - 120, 110, 110);
-        Paint(pauseIcon, PlayUiShapes.Circle(128), new Color(Violet.R, Violet.G, Violet.B, 0.12f), false);
-        var barLeft = Box("L", pauseIcon, -16, 0, 20, 52);
-        Paint(barLeft, PlayUiShapes.RoundedRect(8), Violet);
-        var barRight = Box("R", pauseIcon, 16, 0, 20, 52);
-        Paint(barRight, PlayUiShapes.RoundedRect(8), Violet);
-        var title = Box("Title", card, 0, height / 2 - 250, 600, 100);
-        Words<LocalizationText>(title, SongPauseView.PausedKey, 72, Ink, true);
+        var pauseIcon = Centered("Icon", card, 0, height / 2 - 120, 110, 110);
+        Picture(pauseIcon, PlayUiShapes.Circle(128), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.12f), false);
+        var barLeft = Centered("L", pauseIcon, -16, 0, 20, 52);
+        Picture(barLeft, PlayUiShapes.RoundedRect(8), PanelViolet, sliced: true);
+        var barRight = Centered("R", pauseIcon, 16, 0, 20, 52);
+        Picture(barRight, PlayUiShapes.RoundedRect(8), PanelViolet, sliced: true);
+        var title = Centered("Title", card, 0, height / 2 - 250, 600, 100);
+        Words<LocalizationText>(title, SongPauseView.PausedKey, 72, PanelInk, true, bestFit: true);
 
-        var resume = Pill("Resume", card, 0, 20, 560, 140, Violet, SongPauseView.ResumeKey, Color.White, art: PlayUiShapes.Atlas("Common1", "ty_btn_primary"));
+        var resume = Pill("Resume", card, 0, 20, 560, 140, PanelViolet, SongPauseView.ResumeKey, Color.White, art: PlayUiShapes.Atlas("Common1", "ty_btn_primary"));
         view.resumeBtn = resume.Relay;
-        var restart = Pill("Restart", card, 0, -150, 560, 130, CardWhite, SongPauseView.RestartKey, Violet, rim: new Color(Violet.R, Violet.G, Violet.B, 0.55f), art: PlayUiShapes.Atlas("Common1", "ty_btn_white"));
+        var restart = Pill("Restart", card, 0, -150, 560, 130, CardWhite, SongPauseView.RestartKey, PanelViolet, rim: new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.55f), art: PlayUiShapes.Atlas("Common1", "ty_btn_white"));
         view.restartBtn = restart.Relay;
-        var leave = Pill("Leave", card, 0, -310, 560, 130, Mist, SongPauseView.LeaveKey, Muted);
+        var leave = Pill("Leave", card, 0, -310, 560, 130, Mist, SongPauseView.LeaveKey, PanelMuted);
         view.leaveBtn = leave.Relay;
         panel.SetActive(false);
 
-        var count = Box("Count", root, 0, 80, 360, 360);
+        var count = Centered("Count", root, 0, 80, 360, 360);
         view.countObj = count;
-        Paint(count, PlayUiShapes.Circle(256), new Color(Violet.R, Violet.G, Violet.B, 0.28f), false);
-        var ring = Box("Ring", count, 0, 0, 360, 360);
-        Paint(ring, PlayUiShapes.Ring(340, 10), new Color(1, 1, 1, 0.75f), false);
-        var number = Box("Number", count, 0, 6, 300, 260);
-        view.countTex = Words<Label>(number, "3", 200, Color.White, true);
+        Picture(count, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.28f), false);
+        var ring = Centered("Ring", count, 0, 0, 360, 360);
+        Picture(ring, PlayUiShapes.Ring(340, 10), new Color(1, 1, 1, 0.75f), false);
+        var number = Centered("Number", count, 0, 6, 300, 260);
+        view.countTex = Words<Label>(number, "3", 200, Color.White, true, bestFit: true);
         count.SetActive(false);
         return view;
     }
@@ -497,13 +436,13 @@ public static class PlayUiTemplates
         var pop = new PopNumber { normal = normal, tran = root };
         for (int i = 0; i < places; i++)
         {
-            var slot = Box("Num" + i, digitsParent, Screen.ReferenceWidth, 0, 44, 64);
+            var slot = Centered("Num" + i, digitsParent, Screen.ReferenceWidth, 0, 44, 64);
             var image = slot.AddComponent<Image>();
             image.RaycastTarget = false;
             image.Enabled = false;
             var group = slot.AddComponent<CanvasGroup>();
-            var glyph = Box("Glyph", slot, 0, 0, 60, 90);
-            var label = Words<Label>(glyph, "", fontSize, normal ? Color.White : GoldLight, true);
+            var glyph = Centered("Glyph", slot, 0, 0, 60, 90);
+            var label = Words<Label>(glyph, "", fontSize, normal ? Color.White : PanelGoldLight, true, bestFit: true);
             label.BestFit = false;
             pop.numImageList.Add(image);
             pop.numImageCgList.Add(group);
@@ -523,8 +462,8 @@ public static class PlayUiTemplates
         var glow = PlayUiShapes.Atlas("SongPlayPop", "yx_plus_glow");
         if (glow != null)
         {
-            var back = Box("Glow", root, 0, 0, 190, 120);
-            Paint(back, glow, Color.White, false);
+            var back = Centered("Glow", root, 0, 0, 190, 120);
+            Picture(back, glow, Color.White, false);
         }
         var pop = BuildDigits(root, root, normal: false, places: 4, fontSize: 54);
         pop.cg = group;
@@ -537,8 +476,8 @@ public static class PlayUiTemplates
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        var text = Box("Text", root, 0, 0, 240, 100);
-        var label = Words<Label>(text, "", 60, GoldLight, true);
+        var text = Centered("Text", root, 0, 0, 240, 100);
+        var label = Words<Label>(text, "", 60, PanelGoldLight, true, bestFit: true);
         root.AddComponent(new PopTex { tran = root, tex = label, texCG = group });
         return root;
     }
@@ -549,42 +488,42 @@ public static class PlayUiTemplates
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        var imageNode = Box("Image", root, 0, 0, 560, 210);
+        var imageNode = Centered("Image", root, 0, 0, 560, 210);
         var image = imageNode.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Enabled = false;
         var pop = new PopTextSpecial { cg = group, image = image };
 
         // Stand-ins: a violet ribbon with gold stars, and the word "Perfect" in gold.
-        var plate = Box("Plate", root, 0, -10, 560, 210);
-        var ribbonRim = Box("RibbonRim", plate, 0, -24, 408, 68);
-        Paint(ribbonRim, PlayUiShapes.RoundedRect(26), GoldLight);
-        var ribbon = Box("Ribbon", plate, 0, -24, 400, 60);
-        Paint(ribbon, PlayUiShapes.RoundedRect(22), Violet);
-        var ribbonShine = Box("Shine", ribbon, 0, 10, 380, 18);
-        Paint(ribbonShine, PlayUiShapes.RoundedRect(8), new Color(1, 1, 1, 0.18f));
+        var plate = Centered("Plate", root, 0, -10, 560, 210);
+        var ribbonRim = Centered("RibbonRim", plate, 0, -24, 408, 68);
+        Picture(ribbonRim, PlayUiShapes.RoundedRect(26), PanelGoldLight, sliced: true);
+        var ribbon = Centered("Ribbon", plate, 0, -24, 400, 60);
+        Picture(ribbon, PlayUiShapes.RoundedRect(22), PanelViolet, sliced: true);
+        var ribbonShine = Centered("Shine", ribbon, 0, 10, 380, 18);
+        Picture(ribbonShine, PlayUiShapes.RoundedRect(8), new Color(1, 1, 1, 0.18f), sliced: true);
         for (int i = 0; i < 3; i++)
         {
-            var starNode = Box("Star" + i, plate, 0, 14, 120, 120);
-            var halo = Box("Halo", starNode, 0, 0, 230, 230);
-            Paint(halo, PlayUiShapes.Glow(128), new Color(GoldLight.R, GoldLight.G, GoldLight.B, 0.55f), false);
-            var rim = Box("Rim", starNode, 0, 0, 126, 126);
-            Paint(rim, PlayUiShapes.Star(128), GoldDeep, false);
-            var face = Box("Face", starNode, 0, 2, 110, 110);
-            Paint(face, PlayUiShapes.Star(128), Gold, false);
-            var shine = Box("Shine", starNode, -4, 10, 56, 56);
-            Paint(shine, PlayUiShapes.Star(64), GoldLight, false);
+            var starNode = Centered("Star" + i, plate, 0, 14, 120, 120);
+            var halo = Centered("Halo", starNode, 0, 0, 230, 230);
+            Picture(halo, PlayUiShapes.Glow(128), new Color(PanelGoldLight.R, PanelGoldLight.G, PanelGoldLight.B, 0.55f), false);
+            var rim = Centered("Rim", starNode, 0, 0, 126, 126);
+            Picture(rim, PlayUiShapes.Star(128), GoldDeep, false);
+            var face = Centered("Face", starNode, 0, 2, 110, 110);
+            Picture(face, PlayUiShapes.Star(128), Gold, false);
+            var shine = Centered("Shine", starNode, -4, 10, 56, 56);
+            Picture(shine, PlayUiShapes.Star(64), PanelGoldLight, false);
             pop.fallbackStars.Add(starNode);
             starNode.SetActive(false);
         }
         plate.SetActive(false);
         pop.fallbackPlate = plate;
 
-        var word = Box("Perfect", root, 0, 0, 520, 150);
-        var halo2 = Box("Halo", word, 0, 0, 520, 170);
-        Paint(halo2, PlayUiShapes.RoundedRect(80), new Color(Violet.R, Violet.G, Violet.B, 0.55f));
-        var text = Box("Text", word, 0, 0, 480, 140);
-        Words<LocalizationText>(text, "Perfect", 92, GoldLight, true);
+        var word = Centered("Perfect", root, 0, 0, 520, 150);
+        var halo2 = Centered("Halo", word, 0, 0, 520, 170);
+        Picture(halo2, PlayUiShapes.RoundedRect(80), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.55f), sliced: true);
+        var text = Centered("Text", word, 0, 0, 480, 140);
+        Words<LocalizationText>(text, "Perfect", 92, PanelGoldLight, true, bestFit: true);
         word.SetActive(false);
         pop.fallbackText = word;
         root.AddComponent(pop);
@@ -602,10 +541,10 @@ public static class PlayUiTemplates
     {
         var root = new Node(SongScore.AttachNoteTexKey) { SizeDelta = new Vector2(300, 108) };
         var plateSprite = PlayUiShapes.Atlas("SongPlayPop", "yx_start_bg");
-        var plate = Box("Plate", root, 0, 0, 240, 96);
-        Paint(plate, plateSprite ?? PlayUiShapes.RoundedRect(48), plateSprite != null ? Color.White : new Color(1, 1, 1, 0.95f));
-        var text = Box("Text", root, 0, 0, 220, 90);
-        Words<LocalizationText>(text, "Start", 50, plateSprite != null ? Color.White : Indigo, true);
+        var plate = Centered("Plate", root, 0, 0, 240, 96);
+        Picture(plate, plateSprite ?? PlayUiShapes.RoundedRect(48), plateSprite != null ? Color.White : new Color(1, 1, 1, 0.95f), sliced: true);
+        var text = Centered("Text", root, 0, 0, 220, 90);
+        Words<LocalizationText>(text, "Start", 50, plateSprite != null ? Color.White : Indigo, true, bestFit: true);
         return root;
     }
 
@@ -616,27 +555,27 @@ public static class PlayUiTemplates
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         var plateSprite = PlayUiShapes.Atlas("SongPlayPop", "yx_endless_bg");
-        var plate = Box("Plate", root, 0, 0, 720, 190);
+        var plate = Centered("Plate", root, 0, 0, 720, 190);
         if (plateSprite != null)
-            Paint(plate, plateSprite, Color.White);
+            Picture(plate, plateSprite, Color.White, sliced: true);
         else
         {
-            var shadow = Box("Shadow", root, 0, -10, 800, 270);
+            var shadow = Centered("Shadow", root, 0, -10, 800, 270);
             shadow.SetAsFirstSibling();
-            Paint(shadow, PlayUiShapes.SoftShadow(90, 40), new Color(0, 0, 0.05f, 0.5f));
-            Paint(plate, PlayUiShapes.RoundedRect(90), Gold);
-            var inner = Box("Inner", plate, 0, 0, 0, 0);
+            Picture(shadow, PlayUiShapes.SoftShadow(90, 40), new Color(0, 0, 0.05f, 0.5f), sliced: true);
+            Picture(plate, PlayUiShapes.RoundedRect(90), Gold, sliced: true);
+            var inner = Centered("Inner", plate, 0, 0, 0, 0);
             inner.Stretch(6, 6, 6, 6);
-            Paint(inner, PlayUiShapes.RoundedRect(86), Navy);
+            Picture(inner, PlayUiShapes.RoundedRect(86), Navy, sliced: true);
         }
         var icon = PlayUiShapes.Atlas("SongPlayPop", "yx_endless_icon");
         if (icon != null)
         {
-            var iconNode = Box("Icon", root, -240, 0, 160, 88);
-            Paint(iconNode, icon, Color.White, false);
+            var iconNode = Centered("Icon", root, -240, 0, 160, 88);
+            Picture(iconNode, icon, Color.White, false);
         }
-        var text = Box("Text", root, icon != null ? 70 : 0, 0, 480, 120);
-        Words<LocalizationText>(text, "Endless Mode", 64, GoldLight, true);
+        var text = Centered("Text", root, icon != null ? 70 : 0, 0, 480, 120);
+        Words<LocalizationText>(text, "Endless Mode", 64, PanelGoldLight, true, bestFit: true);
         return root;
     }
 
@@ -664,7 +603,7 @@ public static class PlayUiTemplates
         system.Damping = 1.5f;
         system.StartRotation = new FloatRange(-30, 30);
         system.AngularVelocity = new FloatRange(-180, 180);
-        system.StartColor = GoldLight;
+        system.StartColor = PanelGoldLight;
         system.StartColorAlt = Gold;
         system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         system.Sprite = PlayUiShapes.Atlas("ParticleAtlas", "p_star") ?? PlayUiShapes.Star(64);
@@ -684,7 +623,7 @@ public static class PlayUiTemplates
         system.SpreadAngle = 180;
         system.Damping = 4;
         system.StartColor = Color.White;
-        system.StartColorAlt = GoldLight;
+        system.StartColorAlt = PanelGoldLight;
         system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         system.Sprite = PlayUiShapes.Atlas("ParticleAtlas", "p_spark");
         system.MaxParticles = 32;
@@ -703,7 +642,7 @@ public static class PlayUiTemplates
         system.SpreadAngle = 90;
         system.ShapeRadius = 60;
         system.Damping = 3;
-        system.StartColor = GoldLight;
+        system.StartColor = PanelGoldLight;
         system.StartColorAlt = new Color(0.75f, 0.7f, 1f);
         system.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         system.Sprite = PlayUiShapes.Atlas("ParticleAtlas", "p_spark");

@@ -5,6 +5,7 @@ using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Home;
+using static Quorvelix.Game.Templates.Palette;
 using static Quorvelix.Game.Templates.TemplateKit;
 
 namespace Quorvelix.Game.Templates;

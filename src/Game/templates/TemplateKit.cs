@@ -5,6 +5,7 @@ using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Text;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
+using static Quorvelix.Game.Templates.Palette;
 
 namespace Quorvelix.Game.Templates;
 
@@ -14,16 +15,6 @@ namespace Quorvelix.Game.Templates;
 /// </summary>
 internal static class TemplateKit
 {
-    /// <summary>The night palette of the game's backgrounds.</summary>
-    public static readonly Color NightTop = Color.FromHex("#070B24");
-    public static readonly Color NightMid = Color.FromHex("#14174A");
-    public static readonly Color NightBottom = Color.FromHex("#2B1B63");
-    public static readonly Color Cyan = Color.FromHex("#3EE8FF");
-    public static readonly Color CyanSoft = Color.FromHex("#A6F6FF");
-    public static readonly Color Violet = Color.FromHex("#9B5CFF");
-    public static readonly Color VioletDeep = Color.FromHex("#5B2ED6");
-    public static readonly Color Muted = Color.FromHex("#9C9FBF");
-    public static readonly Color Ink = Color.FromHex("#0C0E1C");
 
     public const string CommonAtlas = "Common1";
 
@@ -32,8 +23,34 @@ internal static class TemplateKit
     private static Sprite? s_ring;
 
     /// <summary>A node placed by the centre of its rectangle relative to the centre of its parent.</summary>
-    public static Node Centered(string name, Node parent, float x, float y, float width, float height) =>
+    public static Node Centered(string name, Node? parent, float x, float y, float width, float height) =>
         new(name, parent) { AnchoredPosition = new Vector2(x, y), SizeDelta = new Vector2(width, height) };
+
+    /// <summary>A node placed by the centre of its rectangle relative to the centre of its parent.</summary>
+    public static Node Centered(string name, Node? parent, Vector2 position, Vector2 size) =>
+        new(name, parent) { AnchoredPosition = position, SizeDelta = size };
+
+    /// <summary>A node stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static Node Inset(string name, Node parent, float inset = 0, Vector2? pivot = null)
+    {
+        var node = new Node(name, parent) { Pivot = pivot ?? new Vector2(0.5f, 0.5f) };
+        node.Stretch(inset, inset, inset, inset);
+        return node;
+    }
+
+    /// <summary>Anchors a node to its parent's top edge: its y counts from there.</summary>
+    public static Node AtTop(Node node)
+    {
+        node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 1);
+        return node;
+    }
+
+    /// <summary>Anchors a node to its parent's bottom edge: its y counts from there.</summary>
+    public static Node AtBottom(Node node)
+    {
+        node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 0);
+        return node;
+    }
 
     /// <summary>A node stretched over its parent, inset by the given margins.</summary>
     public static Node Stretched(string name, Node parent, float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -83,6 +100,33 @@ internal static class TemplateKit
         var label = node.AddComponent<Label>();
         Style(label, size, color, bold, align);
         label.Text = text;
+        return label;
+    }
+
+    /// <summary>
+    /// A one-line label that takes no hits: plain text, or a localization key when <typeparamref name="T"/> is the
+    /// localized label. With <paramref name="bestFit"/> a text too long for its box shrinks down to 60% of its size.
+    /// </summary>
+    public static T Words<T>(Node node, string text, float size, Color color, bool bold = false,
+        HorizontalAlignment align = HorizontalAlignment.Center, bool bestFit = false) where T : Label, new()
+    {
+        var label = node.AddComponent<T>();
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Color = color;
+        label.HorizontalAlignment = align;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.Wrap = false;
+        if (bestFit)
+        {
+            label.BestFit = true;
+            label.MinFontSize = size * 0.6f;
+        }
+        label.RaycastTarget = false;
+        if (label is LocalizationText localized)
+            localized.keyString = text;
+        else
+            label.Text = text;
         return label;
     }
 

@@ -66,7 +66,7 @@ public abstract class PlayUiTestBase : GameTestBase
         Screen = new Node("SongManagerView") { LocalPosition = new Vector3(540, 960, 0), SizeDelta = new Vector2(1080, 1920) };
         Screen.AddComponent<Canvas>().SortingOrder = 100;
         var background = Screen.AddComponent<Image>();
-        background.Color = PlayUiTemplates.Navy;
+        background.Color = Palette.Navy;
         background.RaycastTarget = false;
         OverCanvas = new Node("OverCanvas", Screen) { SizeDelta = new Vector2(1080, 1920) };
 
