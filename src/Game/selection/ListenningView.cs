@@ -197,7 +197,7 @@ public class ListenningView : Component
                     bar = bouces[^1];
                     bouces.RemoveAt(bouces.Count - 1);
                 }
-                else if (boucesp != null)
+                else if (boucesp is { Builder: not null })
                 {
                     bar = Node.Instantiate(boucesp, eff);
                 }

@@ -77,7 +77,7 @@ public class SongItem : UIChildBase
     public CanvasGroup? UnLockcg;
     public CanvasGroup? Outcg;
     public CanvasGroup? Redcg;
-    public Sequence? seq;
+    public Tween? seq;
     public Sequence? collseq;
     public StarControl? starCtl;
     public LocalizationText? nameTex;
@@ -521,9 +521,7 @@ public class SongItem : UIChildBase
         if (Outcg == null)
             return;
         var glow = Outcg;
-        seq = Tween.Sequence()
-            .AppendInterval(GlowDelaySeconds)
-            .Append(glow.TweenFade(GlowLowAlpha, GlowFadeSeconds).SetLoops(-1, LoopType.Yoyo));
+        seq = glow.TweenFade(GlowLowAlpha, GlowFadeSeconds).SetDelay(GlowDelaySeconds).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void BumpCollect()

@@ -64,7 +64,7 @@ public sealed class SongPurchase
     /// Called by the screen swap once the loading display is shown, just before the play screen starts the song:
     /// waits for that start on the shared task runner, then settles.
     /// </summary>
-    public void AfterLoadingDisplay() => TaskRunner.CreateTask(WaitForStart());
+    public void AfterLoadingDisplay() => TaskRunner.Runner.StartRoutine(WaitForStart());
 
     /// <summary>Settles the purchase: <paramref name="started"/> tells whether the play screen really started the song.</summary>
     public void Settle(bool started)

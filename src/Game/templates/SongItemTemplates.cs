@@ -214,11 +214,11 @@ public static class SongItemTemplates
         var root = new Node("ListenningView") { SizeDelta = new Vector2(76, 76) };
         var spare = new Node("UnListerning", root);
         spare.SetActive(false);
-        var bar = Centered("Bar", spare, 0, 0, ListenningView.BarWidth, 22);
-        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0);
-        bar.Pivot = new Vector2(0.5f, 0);
-        var barSprite = Card("kp_eq_bar");
-        Picture(bar, barSprite ?? RoundedShape(), barSprite != null ? Color.White : Palette.Violet, sliced: true);
+        var bar = EqualiserBar(spare);
+        bar.Builder = parent => EqualiserBar(parent);
+        var bars = new List<Node>();
+        for (int i = 0; i < ListenningView.BarX.Length; i++)
+            bars.Add(Node.Instantiate(bar, spare));
 
         // The bars stand on the bottom of a 60 × 50 box centred on the card's preview button.
         var eff = Centered("musicEff", root, 0, 0, 60, 50);
@@ -230,6 +230,7 @@ public static class SongItemTemplates
         var view = new ListenningView
         {
             boucesPrefabL = bar,
+            boucesL = bars,
             boucesp = bar,
             musicEff = eff,
             rtran = eff,
@@ -239,6 +240,17 @@ public static class SongItemTemplates
         };
         root.AddComponent(view);
         return root;
+    }
+
+    /// <summary>One bar of the card equaliser: it stands on the bottom of its box and grows upwards.</summary>
+    private static Node EqualiserBar(Node? parent)
+    {
+        var bar = Centered("Bar", parent, 0, 0, ListenningView.BarWidth, 22);
+        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0);
+        bar.Pivot = new Vector2(0.5f, 0);
+        var sprite = Card("kp_eq_bar");
+        Picture(bar, sprite ?? RoundedShape(), sprite != null ? Color.White : Palette.Violet, sliced: true);
+        return bar;
     }
 
     /// <summary>The guide finger of the first song: the painted hand, gently pointing at the play button.</summary>

@@ -74,6 +74,7 @@ public abstract class SongCardTestBase : PlayTestBase
     {
         var song = Song(bpm, 2, ("c1[L],d1[L],e1[L],f1[L]", ""));
         song.icon = icon;
+        ReloadCharts();
         if (price != 0)
         {
             song.lock_type = 1;
@@ -81,6 +82,13 @@ public abstract class SongCardTestBase : PlayTestBase
             song.unlock_val = [price.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         }
         return song;
+    }
+
+    /// <summary>The chart package lists its files when loaded: charts written since need it loaded again.</summary>
+    protected static void ReloadCharts()
+    {
+        LoadManager.Instance.UnLoadAssetBundle(LoadManager.SongModelBundleStr, true);
+        LoadManager.Instance.LoadAssetBundle(LoadManager.SongModelBundleStr);
     }
 
     /// <summary>A card from the template, in list <paramref name="key"/>, at canvas height <paramref name="y"/> (from the centre).</summary>
