@@ -90,13 +90,15 @@ public static class SongItemTemplates
         CardPicture(Inset("Bg", unlocked), "kp_bg", Palette.CardWhite);
         var play = Centered("Play", unlocked, ButtonX, 0, 200, 108);
         var playImage = Picture(play, Card("kp_btn_play") ?? RoundedShape(), Card("kp_btn_play") != null ? Color.White : Palette.Violet, sliced: true);
-        var playButton = play.AddComponent<Button>();
-        playButton.TargetGraphic = playImage;
-        if (Card("kp_btn_play_pressed") is { } pressed)
+        // The pressed look is the painted pressed button; without it a tint. Set before the button wakes, so that its
+        // first (disabled, while the face is hidden) state is shown the same way as every later one.
+        var pressedSprite = Card("kp_btn_play_pressed");
+        var playButton = play.AddComponent(new Button
         {
-            playButton.Transition = SelectableTransition.SpriteSwap;
-            playButton.SpriteState = new SpriteState(Pressed: pressed);
-        }
+            TargetGraphic = playImage,
+            Transition = pressedSprite != null ? SelectableTransition.SpriteSwap : SelectableTransition.ColorTint,
+            SpriteState = new SpriteState(Pressed: pressedSprite),
+        });
         playButton.PressedScale = 0.96f;
         var playTouch = Touch(play);
         if (Card("kp_btn_play") == null)
