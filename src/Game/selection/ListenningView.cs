@@ -170,7 +170,7 @@ public class ListenningView : Component
         {
             if (bar.IsDestroyed)
                 continue;
-            bar.KillTweens();
+            bar.KillTweens(complete: true);
             if (UnListerning != null)
                 bar.SetParent(UnListerning);
             bar.SetActive(false);

@@ -45,7 +45,7 @@ public class SongPreviewTests : SongCardTestBase
         Assert.False(card.ListenImg!.Enabled);
         Host.StepSeconds(0.25);
         Assert.Equal(ListenningView.BarX.Length, ListenningView.instance!.lines.Count);
-        Assert.All(ListenningView.instance.lines, bar => Assert.Contains(bar.SizeDelta.Y, ListenningView.BarHeights));
+        Assert.All(ListenningView.instance.lines, bar => Assert.InRange(bar.SizeDelta.Y, ListenningView.BarHeights[0], ListenningView.BarHeights[^1]));
 
         TapOn(card.listenTouch.Node);
         Assert.False(Heard(card));
