@@ -333,6 +333,9 @@ public class SongItem : UIChildBase
 
     public void OnPlayClick(PointerEventData eventData) => Play();
 
+    /// <summary>Enter on the card under the keyboard focus: the same as a tap on its play button.</summary>
+    public void PlayFromKeyboard() => Play();
+
     /// <summary>
     /// The play button (or the price button): checks the balance of a locked song, records the song and its price,
     /// and swaps into play. False when nothing starts (the guide holds another song, the balance is short, or the

@@ -198,4 +198,22 @@ public class SongItemTests : SongCardTestBase
         Assert.True(GlobalManager.Instance.isGuided(0));
         Assert.True(first.finger == null || first.finger.IsDestroyed);
     }
+
+    [Fact]
+    public void The_play_button_shows_its_pressed_look_while_held()
+    {
+        var song = Row();
+        Own(song);
+        var card = Card(song);
+        var at = card.playTouch!.Node.Position;
+
+        Host.PointerDown(new System.Numerics.Vector2(at.X, at.Y));
+        Host.Step();
+        Assert.Equal("kp_btn_play_pressed", card.playButton!.Image!.ActiveSprite!.Name);
+
+        Host.PointerUp(new System.Numerics.Vector2(at.X, at.Y));
+        Host.Step();
+        Assert.Equal("kp_btn_play", card.playButton.Image.ActiveSprite!.Name);
+        Assert.Equal([SceneNames.Fight], Swap.Targets);
+    }
 }
