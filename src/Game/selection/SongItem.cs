@@ -157,6 +157,9 @@ public class SongItem : UIChildBase
             DataManager.Instance.UnRegisterIndividualEventCallBack(_realRefresh);
         seq?.Kill();
         collseq?.Kill();
+        // A card goes for good only with its list: the preview it holds has no card left to show it.
+        if (sc != null && AutoPlaySongControl.isPlaying(dataKey, sc.id))
+            AutoPlaySongControl.Stop();
     }
 
     public override void SetExteralData(int key) => dataKey = key;

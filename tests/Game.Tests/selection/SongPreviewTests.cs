@@ -153,7 +153,7 @@ public class SongPreviewTests : SongCardTestBase
     }
 
     [Fact]
-    public void A_card_destroyed_while_heard_leaves_a_working_equaliser_for_the_next_one()
+    public void A_card_destroyed_while_heard_stops_its_preview_and_leaves_a_working_equaliser_for_the_next_one()
     {
         var song = Row();
         Own(song);
@@ -161,7 +161,7 @@ public class SongPreviewTests : SongCardTestBase
         TapOn(card.listenTouch!.Node);
         Node.Destroy(card.Node);
         Host.Step();
-        AutoPlaySongControl.Stop();
+        Assert.Equal((-1, -1), (AutoPlaySongControl.songid, AutoPlaySongControl.period));
 
         var next = Card(song, y: -300);
         TapOn(next.listenTouch!.Node);
