@@ -163,6 +163,11 @@ public class AutoPlaySongControl : Component
             Log.Info(SongMissingLog + " " + song.name);
             return false;
         }
+        if (mp3 && pool.audioclip == null)
+        {
+            // The pool has said which track is missing; a preview of nothing would only flash the equaliser.
+            return false;
+        }
         StopCB = cb;
         sc = song;
         sm = chart;

@@ -187,8 +187,8 @@ public class SongItem : UIChildBase
             IdxText.Text = "";
         SetSprite(icon, sa1, IconPrefix + song.icon.ToString(CultureInfo.InvariantCulture));
 
-        var data0 = DataManager.Instance;
-        bool collected = data0.IsInCollect(song.id);
+        var records = DataManager.Instance;
+        bool collected = records.IsInCollect(song.id);
         Collect?.SetActive(collected);
         UnCollect?.SetActive(!collected);
 
@@ -198,18 +198,18 @@ public class SongItem : UIChildBase
             DiffText.keyString = diffKey;
             DiffText.Color = ColorManager.Instance.WhiteColor;
         }
-        // The badges are painted with the card art; the icon set is asked first, as the card's rules name it.
+        // The badges may be painted in either set: the icon set is asked first.
         SetSprite(DifficultImg, sa1?.GetSprite(badge) != null ? sa1 : sa, badge);
 
         ShowPrice(song);
 
-        ssd = data0.FindSingleSongData(song.id);
+        ssd = records.FindSingleSongData(song.id);
         _starcnt = 0;
         if (ssd != null)
         {
             SetFace(UnLockcg, true);
             _starcnt = ssd.starCnt;
-            if (dataKey != FavouritesKey && data0.isNewSong(song.id))
+            if (dataKey != FavouritesKey && records.isNewSong(song.id))
                 StartGlow();
         }
         else
