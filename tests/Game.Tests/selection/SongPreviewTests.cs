@@ -79,19 +79,25 @@ public class SongPreviewTests : SongCardTestBase
         Assert.False(ListenningView.IsShownOn(a.Listerning));
     }
 
-    [Fact]
-    public void A_song_without_a_chart_shows_no_equaliser_and_leaves_nothing_behind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_preview_that_cannot_start_shows_no_equaliser_and_leaves_nothing_behind(bool trackMode)
     {
-        var song = Row();
+        // Without a chart, or in track mode without the recorded track.
+        var song = trackMode ? Song(120, 2, [(2, [("c1[L]", "")])]) : Row();
+        ReloadCharts();
         Own(song);
         var playing = Row();
         Own(playing);
-        song.name = "NoSuchChart";
+        if (!trackMode)
+            song.name = "NoSuchChart";
         var card = Card(song, y: 300);
         var other = Card(playing, y: -300);
         TapOn(other.listenTouch!.Node);
 
-        TapOn(card.listenTouch!.Node);
+        // Looked at in the same frame: a preview that started would still show.
+        card.PreListen(true);
 
         Assert.False(Heard(card));
         Assert.False(Heard(other));
@@ -99,7 +105,8 @@ public class SongPreviewTests : SongCardTestBase
         Assert.False(ListenningView.IsShownOn(card.Listerning));
         Assert.True(card.ListenImg!.Enabled);
         Assert.True(other.ListenImg!.Enabled);
-        Assert.Contains(LogLines, l => l.Contains(AutoPlaySongControl.SongMissingLog, StringComparison.Ordinal));
+        if (!trackMode)
+            Assert.Contains(LogLines, l => l.Contains(AutoPlaySongControl.SongMissingLog, StringComparison.Ordinal));
     }
 
     [Fact]
