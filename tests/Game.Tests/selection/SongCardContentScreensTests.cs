@@ -5,7 +5,6 @@ using Quorvelix.Game.Play;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Selection;
 using Quorvelix.Game.Tests.Scenes;
-using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Tests.Selection;
 
