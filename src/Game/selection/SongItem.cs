@@ -281,7 +281,9 @@ public class SongItem : UIChildBase
         var data = DataManager.Instance;
         if (!data.IsInCollect(sc.id))
         {
-            BumpCollect();
+            // Only an owned song can be marked: a locked card's heart does not pretend to take it.
+            if (data.isSongHaved(sc.id))
+                BumpCollect();
         }
         else if (AutoPlaySongControl.isPlaying(FavouritesKey, sc.id))
         {
