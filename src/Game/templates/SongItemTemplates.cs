@@ -114,9 +114,10 @@ public static class SongItemTemplates
 
         // Name, difficulty and stars.
         float textWidth = IconsX - 60 - TextLeft;
-        var nameNode = Centered("Name", root, TextLeft + textWidth / 2, 42, textWidth, 72);
-        var nameTex = Words<LocalizationText>(nameNode, "", 48, Palette.CardText, bold: true, align: HorizontalAlignment.Left, bestFit: true);
-        nameTex.isSongName = true;
+        // Long names (some run to 35 letters) wrap onto a second line and shrink rather than run under the buttons.
+        var nameNode = Centered("Name", root, TextLeft + textWidth / 2, 50, textWidth, 104);
+        var nameTex = LocalText(nameNode, "", 48, Palette.CardText, bold: true, songName: true, align: HorizontalAlignment.Left);
+        nameTex.MinFontSize = 26;
 
         var badge = Centered("Difficult", root, TextLeft + 84, -44, 168, 60);
         var badgeImage = Picture(badge, Card("sy_Easy_bg"), Palette.Easy, sliced: true);

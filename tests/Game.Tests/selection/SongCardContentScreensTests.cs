@@ -14,6 +14,7 @@ public class SongCardContentScreensTests : SceneTestBase
     [Theory]
     [InlineData(6, "ja")]
     [InlineData(8, "ar")]
+    [InlineData(9, "es")]
     public void Cards_of_real_songs_in_another_language(int language, string tag)
     {
         StartToHome();
@@ -28,7 +29,8 @@ public class SongCardContentScreensTests : SceneTestBase
         var favourite = songs.First(s => s.lock_type == 0 && s.id != owned.id && s.bpm >= 160);
         data.SyncSongData(favourite, 1, 10, false);
         data.SyncCollect(favourite);
-        var locked = songs.First(s => s.lock_type == 1 && SongPurchase.PriceOf(s) is (> 0, SongPurchase.Gold) && !data.isSongHaved(s.id));
+        // The song with the longest names in several languages, bought with gold.
+        var locked = songs.First(s => s.name == "OldMacDonald");
         var starLocked = songs.FirstOrDefault(s => s.lock_type == 1 && SongPurchase.PriceOf(s) is (> 0, SongPurchase.Stars)) ?? locked;
 
         var root = ParentRoot.RootDic[RootType.SongDisplayParentRoot];
