@@ -441,7 +441,7 @@ public static partial class TableChecks
         public IEnumerable<ConfigTable> All => [Songs, Catalog, Rewards, Musical, Languages, InterfaceTexts, SongNames];
 
         public static Tables Load(string config) => new(
-            ConfigTable.Load(config, SongTable, SongColumns, ["index", "tiles", "max_score"]),
+            ConfigTable.Load(config, SongTable, SongColumns, ["index", "tiles", "max_score", "composer"]),
             ConfigTable.Load(config, CatalogTable, CatalogColumns, ["index"]),
             ConfigTable.Load(config, RewardTable, RewardColumns, ["index", "name"]),
             ConfigTable.Load(config, MusicalTable, MusicalColumns, ["index", "recommend"]),
