@@ -385,7 +385,8 @@ public class UILoop1 : Component
             {
                 var item = m_InstantiateItems[^1];
                 m_InstantiateItems.RemoveAt(m_InstantiateItems.Count - 1);
-                m_InstantiateItems.Insert(j, item);
+                // Taken from the back one by one, so each goes to the very front to keep the line's order.
+                m_InstantiateItems.Insert(0, item);
             }
             for (int j = 0; j < perLine; j++)
                 Bind(m_InstantiateItems[j], j + m_CurrentIndex * perLine);
