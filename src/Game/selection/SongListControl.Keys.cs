@@ -50,7 +50,11 @@ public partial class SongListControl
     private void StartKeyboard()
     {
         if (scrollRect != null)
+        {
             scrollRect.WheelInertia = true;
+            // Until the first guide step is done the list stays put, the wheel included.
+            scrollRect.Enabled = GlobalManager.Instance.isGuided(0);
+        }
         if (searchField != null)
         {
             searchField.OnTextChanged = _onSearchChanged ??= OnSearchChanged;
@@ -182,6 +186,8 @@ public partial class SongListControl
 
     protected override void Update()
     {
+        if (scrollRect != null && !scrollRect.Enabled && GlobalManager.Instance.isGuided(0))
+            scrollRect.Enabled = true;
         if (!TakesKeyboard())
             return;
         var input = EngineRuntime.Current.Input;
@@ -223,10 +229,12 @@ public partial class SongListControl
     }
 
     /// <summary>The list takes keys while it is shown and in front: not behind the loading display, not while the
-    /// settings tab hides it, not while a tab or setting switch is locked by a scene change.</summary>
+    /// settings tab hides it or another view holds the back key, not while a scene change locks the switches.</summary>
     private bool TakesKeyboard()
     {
         if (CusSceneManager.Instance.IsTransitionScene || !GlobalManager.Instance.toggle_valid)
+            return false;
+        if (NavigationManager.Instance.localview != LocalView.SongList)
             return false;
         return cg == null || cg.Alpha >= 0.99f;
     }

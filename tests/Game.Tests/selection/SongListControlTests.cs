@@ -66,6 +66,10 @@ public class SongListControlTests : SongListTestBase
         Assert.Equal(0, Content.AnchoredPosition.Y);
         Host.PressKey(Engine.Input.Key.Down);
         Assert.Equal(-1, List.focusIndex);
+        Host.Input.SetMousePosition(Engine.Hosting.HeadlessHost.CanvasToScreen(middle));
+        Host.Input.PushWheel(-5);
+        Host.Step(30);
+        Assert.Equal(0, Content.AnchoredPosition.Y);
 
         GlobalManager.Instance.guides = [1, 0, 0];
         Host.Drag(middle, middle + new Vector2(0, 600));

@@ -141,7 +141,7 @@ public class SongListKeyboardTests : SongListTestBase
     }
 
     [Fact]
-    public void The_keys_rest_while_the_list_is_hidden_or_a_scene_change_runs()
+    public void The_keys_rest_while_the_list_is_hidden_a_scene_change_runs_or_another_view_is_in_front()
     {
         Load();
         Open();
@@ -153,6 +153,10 @@ public class SongListKeyboardTests : SongListTestBase
         Host.PressKey(Key.Down);
         Assert.Equal(-1, List.focusIndex);
         CusSceneManager.Instance.IsTransitionScene = false;
+        NavigationManager.Instance.SetLocalView(LocalView.Settlement, null);
+        Host.PressKey(Key.Down);
+        Assert.Equal(-1, List.focusIndex);
+        NavigationManager.Instance.SetLocalView(LocalView.SongList, null);
         Host.PressKey(Key.Down);
         Assert.Equal(0, List.focusIndex);
     }
