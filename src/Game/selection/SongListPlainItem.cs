@@ -24,6 +24,9 @@ public class SongListPlainItem : UIChildBase, ISongCardPlay
     /// <summary>The bound song; none while parked.</summary>
     public SongConfig? song;
 
+    /// <summary>The catalogue key of the list showing the row.</summary>
+    public int dataKey;
+
     private bool _registered;
 
     public override void SetData(object? data)
@@ -43,6 +46,7 @@ public class SongListPlainItem : UIChildBase, ISongCardPlay
     /// that the list can scroll back to it.</summary>
     public override void SetExteralData(int key)
     {
+        dataKey = key;
         var manager = SongListManager.Instance;
         if (song != null && manager.lastKey == key && ReferenceEquals(GlobalManager.Instance.sc, song))
             manager.lastTarget = Node;
@@ -60,6 +64,8 @@ public class SongListPlainItem : UIChildBase, ISongCardPlay
         var g = GlobalManager.Instance;
         g.sc = g.sc_temp = song;
         g.toggle_valid = false;
+        // The list comes back to this tab and this row after the run.
+        SongListManager.Instance.lastKey = dataKey;
         swap.TransiteScene(SceneNames.Fight, false);
     }
 
