@@ -239,8 +239,11 @@ public partial class SongListControl
         return cg == null || cg.Alpha >= 0.99f;
     }
 
+    /// <summary>The tab beside the selected one on screen: <paramref name="step"/> 1 is the one to the right.</summary>
     private void SelectNeighbourTab(int step)
     {
+        if (RightToLeft)
+            step = -step;
         int at = TopTagList.FindIndex(t => t.key_idx == key_idx);
         int next = at + step;
         if (at < 0 || next < 0 || next >= TopTagList.Count)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
+using Quorvelix.Engine.Text;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
@@ -61,6 +62,8 @@ public partial class SongListControl : UIBase
     public LocalizationText? emptyTitle, emptyLine;
 
     private Routine? _delayMove;
+    private Action? _placeTabs;
+    private float[]? _tabSlots;
     private Action<bool>? _realRefresh;
 
     static SongListControl()
@@ -82,6 +85,8 @@ public partial class SongListControl : UIBase
                 label.keyString = TabTitle(keys[i]);
         }
         StartKeyboard();
+        LanguageManager.Instance.RegisterLocalize(_placeTabs ??= PlaceTabs, true);
+        PlaceTabs();
         OnSelect(key_idx);
         manager.RegisterSongListCallBack(_realRefresh ??= RealRefresh);
         touchControl?.Register(OnTouchClick, OnTouchBeginDrag, OnTouchDrag, OnTouchEndDrag);
@@ -94,6 +99,31 @@ public partial class SongListControl : UIBase
         if (_realRefresh != null)
             manager.UnRegisterSongListCallBack(_realRefresh);
         StopKeyboard();
+        if (_placeTabs != null)
+            LanguageManager.Instance.RegisterLocalize(_placeTabs, false);
+    }
+
+    /// <summary>True while the game's language reads right to left: the tabs then run from the right.</summary>
+    public static bool RightToLeft =>
+        LanguageManager.Instance.languageCg is { } language && TextLanguages.TryFromCode(language.Short, out var text)
+        && TextLanguages.IsRightToLeft(text);
+
+    /// <summary>Lays the tabs out in reading order: left to right, or mirrored for a right-to-left language.</summary>
+    private void PlaceTabs()
+    {
+        if (_tabSlots == null)
+        {
+            _tabSlots = new float[TopTagList.Count];
+            for (int i = 0; i < TopTagList.Count; i++)
+                _tabSlots[i] = TopTagList[i].Node.AnchoredPosition.X;
+        }
+        bool mirrored = RightToLeft;
+        for (int i = 0; i < TopTagList.Count; i++)
+        {
+            var node = TopTagList[i].Node;
+            float x = _tabSlots[mirrored ? TopTagList.Count - 1 - i : i];
+            node.AnchoredPosition = new Vector2(x, node.AnchoredPosition.Y);
+        }
     }
 
     /// <summary>The display-name key of a tab: the catalogue's name, "All songs" for all songs.</summary>

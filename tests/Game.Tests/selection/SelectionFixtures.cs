@@ -27,6 +27,10 @@ internal static class SelectionFixtures
         "1,1,OdeToJoy,Ode to Joy,欢乐颂,歡樂頌,Ода к радости,Ode an die Freude,환희의 송가,歓喜の歌,Hymne à la joie,نشيد الفرح,Himno de la alegría,Inno alla gioia,Khúc hoan ca,Hino à Alegria\n" +
         "2,7,Greensleeves,Greensleeves,绿袖子,綠袖子,Зелёные рукава,Grünärmel,그린슬리브스,グリーンスリーブス,Manches vertes,الأكمام الخضراء,Mangas verdes,Maniche verdi,Tay áo xanh,Mangas Verdes\n";
 
+    /// <summary>English, Arabic and German, with the fallback 12.</summary>
+    public const string Languages =
+        "index,id,Normal,Locialize,Short\n1,1,English,English,EN\n2,2,German,Deutsch,DE\n3,8,Arabic,العربية,AR\n4,12,English,English,EN\n";
+
     /// <summary>Loads the tables; <paramref name="catalog"/> replaces the catalogue table.</summary>
     public static void Load(string? catalog = null, string? songs = null) =>
         Assert.True(CsvConfigTables.Instance.LoadFromCsvTexts(name => name switch
@@ -34,6 +38,7 @@ internal static class SelectionFixtures
             CsvConfigTables.SongAssetName => songs ?? Songs,
             CsvConfigTables.SongCatalogAssetName => catalog ?? Catalog,
             CsvConfigTables.SongNameAssetName => SongNames,
+            CsvConfigTables.LanguageAssetName => Languages,
             _ => ConfigFixtures.ByName(name),
         }));
 

@@ -141,6 +141,23 @@ public class SongListKeyboardTests : SongListTestBase
     }
 
     [Fact]
+    public void In_a_right_to_left_language_the_tabs_run_from_the_right_and_the_arrows_follow_the_screen()
+    {
+        Load();
+        LanguageManager.Instance.languageid = 8;
+        Open();
+        Assert.True(Tab(0).Node.AnchoredPosition.X > Tab(3).Node.AnchoredPosition.X);
+        Host.PressKey(Key.Left);
+        Assert.Equal(Tab(1).key_idx, List.key_idx);
+        Host.PressKey(Key.Right);
+        Assert.Equal(1000, List.key_idx);
+
+        LanguageManager.Instance.languageid = 1;
+        LanguageManager.Instance.Localize();
+        Assert.True(Tab(0).Node.AnchoredPosition.X < Tab(3).Node.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void The_keys_rest_while_the_list_is_hidden_a_scene_change_runs_or_another_view_is_in_front()
     {
         Load();

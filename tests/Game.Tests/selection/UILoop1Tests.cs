@@ -215,6 +215,19 @@ public class UILoop1Tests : GameTestBase
     }
 
     [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 5)]
+    [InlineData(3, 1)]
+    public void Outer_rectangles_add_their_scroll_to_the_lists_own_when_one_or_two_are_set(int outer, int line)
+    {
+        _loop._init = false;
+        _loop.p_Rects = Enumerable.Range(0, outer).Select(i => new Node("outer" + i) { AnchoredPosition = new Vector2(0, 210) }).ToArray();
+        _loop.Data(Numbers(60), true);
+        ScrollTo(230);
+        Assert.Equal(line, _loop.m_CurrentIndex);
+    }
+
+    [Theory]
     [InlineData(UILoop1.Direction.Vertical, 300, -200, 3, 3)]
     [InlineData(UILoop1.Direction.Horizontal, 900, -100, 2, 4)]
     public void Grid_places_follow_the_direction(UILoop1.Direction direction, float x, float y, int rows, int columns)
