@@ -27,9 +27,9 @@ internal static class SelectionFixtures
         "1,1,OdeToJoy,Ode to Joy,欢乐颂,歡樂頌,Ода к радости,Ode an die Freude,환희의 송가,歓喜の歌,Hymne à la joie,نشيد الفرح,Himno de la alegría,Inno alla gioia,Khúc hoan ca,Hino à Alegria\n" +
         "2,7,Greensleeves,Greensleeves,绿袖子,綠袖子,Зелёные рукава,Grünärmel,그린슬리브스,グリーンスリーブス,Manches vertes,الأكمام الخضراء,Mangas verdes,Maniche verdi,Tay áo xanh,Mangas Verdes\n";
 
-    /// <summary>English, Arabic and German, with the fallback 12.</summary>
+    /// <summary>English, German, Arabic and Japanese, with the fallback 12.</summary>
     public const string Languages =
-        "index,id,Normal,Locialize,Short\n1,1,English,English,EN\n2,2,German,Deutsch,DE\n3,8,Arabic,العربية,AR\n4,12,English,English,EN\n";
+        "index,id,Normal,Locialize,Short\n1,1,English,English,EN\n2,2,German,Deutsch,DE\n3,8,Arabic,العربية,AR\n5,6,Japanese,日本語,JP\n4,12,English,English,EN\n";
 
     /// <summary>Loads the tables; <paramref name="catalog"/> replaces the catalogue table.</summary>
     public static void Load(string? catalog = null, string? songs = null) =>

@@ -30,6 +30,8 @@ public class SongListKeyboardTests : SongListTestBase
     [InlineData(2, "freude", new[] { 1 })]
     [InlineData(2, "GRÜNÄRMEL", new[] { 7 })]
     [InlineData(2, "greensleeves", new int[0])]
+    [InlineData(6, "の歌", new[] { 1 })]
+    [InlineData(6, "ｸﾞﾘｰﾝ", new[] { 7 })]
     [InlineData(-1, "dvorak", new int[0])]
     [InlineData(-1, "joplin", new[] { 2 })]
     [InlineData(-1, "tradition", new[] { 4, 7, 8, 10, 3 })]
