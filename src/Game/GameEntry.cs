@@ -22,6 +22,7 @@ public static class GameEntry
         SceneTemplates.Register(templates);
         PlayTemplates.Register(templates);
         SongItemTemplates.Register(templates);
+        SelectionTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);

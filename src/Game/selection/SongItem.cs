@@ -24,7 +24,7 @@ namespace Quorvelix.Game.Selection;
 /// A locked song is paid for only once the play screen has really started it (<see cref="SongPurchase"/>), and only
 /// while the balance still covers the price recorded at the tap. Main thread only.
 /// </remarks>
-public class SongItem : UIChildBase
+public class SongItem : UIChildBase, ISongCardPlay
 {
     public const string CardAtlas = "Card";
     public const string CardIconAtlas = "CardIcon";
@@ -49,8 +49,11 @@ public class SongItem : UIChildBase
     /// <summary>How far the guide finger sits to the left of the play button once moved to the top overlay.</summary>
     public const float GuideFingerShift = 30f;
 
-    /// <summary>The song list's memory of the last run; none while no list is built (the card then remembers nothing).</summary>
+    /// <summary>Stands in for the song list's memory of the last run (tests); none in the game.</summary>
     public static ISongListMemory? listMemory;
+
+    /// <summary>The list's memory this card uses: the one set (tests), else the song list's own.</summary>
+    private static ISongListMemory Memory => listMemory ?? SongListManager.Instance;
 
     /// <summary>Shows the first-play guide's pointing hand at a canvas point, or on the guide target with none.</summary>
     public static Action<Vector2?>? showPointingHand;
@@ -233,7 +236,7 @@ public class SongItem : UIChildBase
 
         StartGuideWhenDue(song);
 
-        var memory = listMemory;
+        var memory = Memory;
         if (memory != null && memory.lastKey == dataKey && ReferenceEquals(GlobalManager.Instance.sc, song))
             memory.lastTarget = Node;
     }
@@ -398,8 +401,8 @@ public class SongItem : UIChildBase
 
         global.sc = global.sc_temp = song;
         global.toggle_valid = false;
-        if (listMemory != null)
-            listMemory.lastKey = dataKey;
+        if (Memory is { } list)
+            list.lastKey = dataKey;
 
         var swap = CusSceneManager.Instance.sceneSwap;
         if (swap == null || !swap.TransiteScene(SceneNames.Fight, false, DoSomethingAfterLoading))

@@ -76,7 +76,7 @@ public class LaunchOptionsTests : SceneTestBase
 
         Assert.Equal(SceneControl.MainCity, Control.curScene);
         Assert.False(Loading.IsTransitionScene);
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Single(LogLines, l => l.Contains("424242", StringComparison.Ordinal));
         Assert.False(GlobalManager.Instance.isAutoPlay);
     }

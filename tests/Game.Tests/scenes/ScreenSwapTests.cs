@@ -8,7 +8,6 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Home;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
@@ -37,13 +36,14 @@ public class ScreenSwapTests : SceneTestBase
         };
     }
 
-    private static HomeStandInView StandIn => UIManager.Instance.Find<HomeStandInView>(ScreenPaths.HomeStandIn)!;
-
-    /// <summary>Clicks the stand-in's Play button where it is drawn.</summary>
-    private void ClickPlay()
+    /// <summary>Starts the first guided song from the song list, as its card's play button does.</summary>
+    private static void ClickPlay()
     {
-        var rect = StandIn.playButton!.Node.WorldRect;
-        Host.Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        var g = GlobalManager.Instance;
+        var song = CsvConfigTables.Instance.SongCsvDic[g.firstSongID];
+        g.sc = g.sc_temp = song;
+        g.toggle_valid = false;
+        Control.TransiteScene(SceneControl.Fight, false);
     }
 
     /// <summary>Runs until the swap has ended and its overlay, which fades out as the swap ends, has gone.</summary>
@@ -74,7 +74,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(GlobalManager.Instance.firstSongID, driver!.sc!.id);
         Assert.Equal(SongPhase.STARTING, driver.SPE);
         Assert.Equal(0f, HomeGroup.Alpha);
-        Assert.False(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.False(IsOpen(ScreenPaths.SongCardListView));
         Assert.Contains(ScreenPaths.SongManagerView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
         Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), driver.Node.Parent);
         Assert.Equal(SceneControl.Fight, Loading.TheWillScene);
@@ -109,7 +109,7 @@ public class ScreenSwapTests : SceneTestBase
         StartToHome();
         PlayScreen(_ => true);
 
-        StandIn.Play();
+        ClickPlay();
         Host.StepSeconds(3);
         Assert.Equal(1f, Overlay!.cg!.Alpha);
         Assert.True(Loading.IsTransitionScene);
@@ -130,7 +130,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(Control.TransiteScene("", false));
         Assert.True(Control.TransiteScene(SceneControl.Fight, false));
         Assert.False(Control.TransiteScene(SceneControl.MainCity, false));
-        StandIn.Play();
+        ClickPlay();
         StepUntilSwapEnds();
 
         Assert.Single(_started);
@@ -150,10 +150,10 @@ public class ScreenSwapTests : SceneTestBase
         switch (fault)
         {
             case "no chart":
-                songs[id] = new SongConfig { id = id, name = "NoSuchChart", bpm = good.bpm, musicformat = good.musicformat };
+                songs[id] = new SongConfig { id = id, name = "NoSuchChart", bpm = good.bpm, musicformat = good.musicformat, difficult = good.difficult };
                 break;
             case "no tempo":
-                songs[id] = new SongConfig { id = id, name = good.name, bpm = 0, musicformat = good.musicformat };
+                songs[id] = new SongConfig { id = id, name = good.name, bpm = 0, musicformat = good.musicformat, difficult = good.difficult };
                 break;
             default:
                 TemplateRegistry.Default.Unregister(ScreenPaths.SongManagerView);
@@ -169,7 +169,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(Loading.isLoading);
         Assert.False(IsOpen(ScreenPaths.LoadingView));
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.True(HomeGroup.BlocksRaycasts);
         Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
@@ -179,7 +179,7 @@ public class ScreenSwapTests : SceneTestBase
 
         // The home screen works again: the next press starts a swap.
         Host.Step(2);
-        StandIn.Play();
+        ClickPlay();
         Assert.True(Loading.IsTransitionScene);
     }
 
@@ -203,7 +203,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(SceneControl.MainCity, Control.curScene);
         Assert.Equal(SceneControl.Fight, Control.lastScene);
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.False(ParentRoot.FindParent(RootType.PopParentRoot).ActiveInHierarchy);
 
@@ -227,7 +227,7 @@ public class ScreenSwapTests : SceneTestBase
         PlayScreen(_ => { Loading.isLoading = false; return true; });
         DataManager.Instance.GED.cnt = 3;
 
-        StandIn.Play();
+        ClickPlay();
         StepUntilSwapEnds();
         Assert.False(IsOpen(ScreenPaths.GradeView));
 

@@ -45,7 +45,7 @@ public class StartUpTests : SceneTestBase
     }
 
     [Fact]
-    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_stand_in_home_screen()
+    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_song_list()
     {
         StartToHome();
 
@@ -61,9 +61,9 @@ public class StartUpTests : SceneTestBase
 
         Assert.True(CsvConfigTables.Instance.SongCsvDic.ContainsKey(GlobalManager.Instance.firstSongID));
         Assert.True(AssetPackages.Current.IsLoaded(LoadManager.SongModelBundleStr));
-        Assert.True(IsOpen(ScreenPaths.HomeStandIn));
-        Assert.Contains(ScreenPaths.HomeStandIn, UIManager.Instance.LayerDic[EUILayer.Panel1]);
-        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.HomeStandIn].Parent);
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
+        Assert.Contains(ScreenPaths.SongCardListView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
+        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.SongCardListView].Parent);
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.NotNull(CommonHintDlg.instance);
         Assert.Same(GlobalManager.Instance.guides, DataManager.Instance.GD.guides);

@@ -70,8 +70,10 @@ public class SongCardSwapTests : SceneTestBase
         int from = Host.FrameCount;
         Assert.True(card.Play());
         StepUntilSwapEnds();
-        // The home page reports ready at once: the overlay goes in about a second, not after the swap's give-up time.
-        Assert.InRange(Host.FrameCount - from, 1, 90);
+        // The song list reports ready as soon as it stands: the overlay goes within a few seconds (fade in, the list's
+        // refresh, fade out), not after the swap's give-up time.
+        Assert.InRange(Host.FrameCount - from, 1, 180);
+        Assert.True(Host.FrameCount - from < SceneControl.ReadyTimeoutSeconds * 60 / 4);
         Host.Step(3);
 
         Assert.Equal(SceneControl.MainCity, Control.curScene);
