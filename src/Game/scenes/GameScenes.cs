@@ -4,6 +4,8 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Platform;
+using Quorvelix.Game.Play;
 using Quorvelix.Game.Templates;
 
 namespace Quorvelix.Game.Scenes;
@@ -53,9 +55,26 @@ public static class GameScenes
         var control = controlNode.AddComponent<SceneControl>();
         if (!ReferenceEquals(SceneControl.instance, control))
             return;
+        AddPlatformServices(services, controlNode);
         control.preloading = LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
 
         new Node("Login").AddComponent<ProView>();
+    }
+
+    /// <summary>
+    /// The ads flow (on the desktop with the simulated SDK, whose panels and waiting overlay sit on the scene control's
+    /// canvas, above every screen), the platform bridge and the analytics hook; the revive offer's video goes through
+    /// the ads flow.
+    /// </summary>
+    private static void AddPlatformServices(Node services, Node overlayParent)
+    {
+        var ads = services.AddComponent<AdManager>();
+        ads.provider = new SimulatedAdProvider { PanelParent = overlayParent };
+        ads.overlayParent = overlayParent;
+        services.AddComponent<JcManager>();
+        services.AddComponent<UmengManager>();
+        ReLiveVew.DisplayRewardBasedVideo = callback => AdManager.Instance?.DisplayRewardBasedVideo(callback);
+        ReLiveVew.UnRegisterCB = () => AdManager.Instance?.UnRegisterCB();
     }
 
     private static void BuildMain()
