@@ -55,7 +55,7 @@ public static class GameScenes
         var control = controlNode.AddComponent<SceneControl>();
         if (!ReferenceEquals(SceneControl.instance, control))
             return;
-        AddPlatformServices(services, controlNode);
+        AddPlatformServices(services, controlNode, new SimulatedAdProvider { PanelParent = controlNode });
         control.preloading = LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
 
         new Node("Login").AddComponent<ProView>();
@@ -66,15 +66,16 @@ public static class GameScenes
     /// canvas, above every screen), the platform bridge and the analytics hook; the revive offer's video goes through
     /// the ads flow.
     /// </summary>
-    private static void AddPlatformServices(Node services, Node overlayParent)
+    internal static AdManager AddPlatformServices(Node services, Node overlayParent, IAdProvider provider)
     {
         var ads = services.AddComponent<AdManager>();
-        ads.provider = new SimulatedAdProvider { PanelParent = overlayParent };
+        ads.provider = provider;
         ads.overlayParent = overlayParent;
         services.AddComponent<JcManager>();
         services.AddComponent<UmengManager>();
         ReLiveVew.DisplayRewardBasedVideo = callback => AdManager.Instance?.DisplayRewardBasedVideo(callback);
         ReLiveVew.UnRegisterCB = () => AdManager.Instance?.UnRegisterCB();
+        return ads;
     }
 
     private static void BuildMain()
