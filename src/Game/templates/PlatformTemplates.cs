@@ -74,7 +74,7 @@ public static class PlatformTemplates
 
     private static Node BuildRewardedVideo()
     {
-        var (root, group) = Blocking("SimulatedRewardedVideo", 0.94f);
+        var (root, group) = Blocking("SimulatedRewardedVideo", 1f);
         SampleBadge(root, 640, SimulatedAdProvider.SampleVideoLabel, 720);
 
         // The "video": a wide screen with the night gradient and four lanes of tiles, not a real advertisement.
