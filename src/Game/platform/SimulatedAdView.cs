@@ -36,6 +36,10 @@ public class SimulatedAdView : UIBase
     private bool _wired;
     private int _shownSeconds = -1;
 
+    // The back key as the screen behind armed it, given back when the panel goes.
+    private (Action? Action, int Handle, LocalView View)? _behind;
+    private Action? _backKey;
+
     /// <summary>The count-down has run to its end.</summary>
     public bool Watched { get; private set; }
 
@@ -54,6 +58,8 @@ public class SimulatedAdView : UIBase
             _wired = true;
             closeButton.OnClick.AddListener(Close);
         }
+        if (closeButton != null)
+            ArmBackKey();
         ShowProgress();
     }
 
@@ -81,6 +87,7 @@ public class SimulatedAdView : UIBase
     {
         _onClosed = null;
         _timer.SetTimingState(false);
+        GiveBackBackKey();
         if (_path.Length > 0 && UIManager.Instance.IsOpening(_path))
             UIManager.Instance.Close(_path);
         else if (!IsDestroyed)
@@ -97,6 +104,38 @@ public class SimulatedAdView : UIBase
             Watched = true;
         }
         ShowProgress();
+    }
+
+    /// <summary>Gone without its close button (a screen swap closes every screen): the ad still hears that it closed.</summary>
+    protected override void OnDestroy()
+    {
+        var onClosed = _onClosed;
+        _onClosed = null;
+        GiveBackBackKey();
+        onClosed?.Invoke(Watched);
+    }
+
+    /// <summary>While the panel shows, the back key closes it, not the screen behind it.</summary>
+    private void ArmBackKey()
+    {
+        var navigation = NavigationManager.Instance;
+        _behind = (navigation.backcb, navigation.handle, navigation.localview);
+        _backKey = Close;
+        navigation.SetLocalView(navigation.localview, _backKey);
+    }
+
+    private void GiveBackBackKey()
+    {
+        if (_behind is not { } behind)
+            return;
+        _behind = null;
+        var navigation = NavigationManager.Instance;
+        // Only when nobody armed it since.
+        if (navigation.backcb != _backKey && navigation.handle == 1)
+            return;
+        navigation.backcb = behind.Action;
+        navigation.handle = behind.Handle;
+        navigation.localview = behind.View;
     }
 
     private void ShowProgress()

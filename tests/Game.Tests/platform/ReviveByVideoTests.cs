@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
@@ -87,7 +88,7 @@ public class ReviveByVideoTests : PlayUiTestBase
     }
 
     [Fact]
-    public void A_video_closed_early_pays_nothing_and_the_run_goes_on_to_the_settlement()
+    public void A_video_closed_early_by_the_back_key_pays_nothing_and_the_run_goes_on_to_the_settlement()
     {
         StartRun(30);
         Relive.Refresh();
@@ -95,7 +96,11 @@ public class ReviveByVideoTests : PlayUiTestBase
         Relive.FreeAction(Relive.FreeObj);
         Assert.NotNull(Panel);
         Seconds(1);
-        Panel!.closeButton!.OnClick.Invoke();
+        // The back key closes the video, not the offer behind it.
+        Host.PressKey(Key.Escape);
+        Frames(1);
+        Assert.Null(Panel);
+        Assert.True(Relive.IsOpen);
         Seconds(1.5);
         Assert.DoesNotContain(nameof(FakePlayHost.OnAgainAction), Host2.Calls);
         Assert.Contains(nameof(FakePlayHost.DisplaySettlementView), Host2.Calls);
