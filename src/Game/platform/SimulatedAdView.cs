@@ -26,6 +26,9 @@ public class SimulatedAdView : UIBase
     /// <summary>The count-down as a bar that fills.</summary>
     public Image? progressFill;
 
+    /// <summary>The line that asks the player to watch to the end; hidden once the reward is earned.</summary>
+    public Node? watchNote;
+
     /// <summary>Closes the panel.</summary>
     public Button? closeButton;
 
@@ -143,6 +146,8 @@ public class SimulatedAdView : UIBase
         float elapsed = _timer.isTiming ? Math.Clamp(_timer.ThoughTime, 0f, _seconds) : _seconds;
         if (progressFill != null)
             progressFill.FillAmount = _seconds > 0 ? elapsed / _seconds : 1f;
+        if (Watched && watchNote is { ActiveSelf: true })
+            watchNote.SetActive(false);
         if (countdownText == null)
             return;
         int left = Watched ? 0 : Math.Max(1, (int)MathF.Ceiling(_seconds - elapsed));

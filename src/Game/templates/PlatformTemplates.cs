@@ -111,6 +111,7 @@ public static class PlatformTemplates
             lrtran = root,
             countdownText = countdownText,
             progressFill = fill,
+            watchNote = note,
             closeButton = close,
         });
         return root;

@@ -186,6 +186,8 @@ public class AdManagerTests : AdsTestBase
         Assert.Equal(0, Ads.InterAddUp);
         var panel = UIManager.Instance.Find<SimulatedAdView>(SimulatedAdProvider.InterstitialPath);
         Assert.NotNull(panel);
+        Frames(2);
+        Shot("interstitial");
 
         panel!.closeButton!.OnClick.Invoke();
         Seconds(0.2);
@@ -227,6 +229,13 @@ public class AdManagerTests : AdsTestBase
         Seconds(1);
         Ads.DisplayBanner();
         Assert.True(UIManager.Instance.IsOpening(SimulatedAdProvider.BannerPath));
+        Frames(1);
+        Shot("banner");
+        var frame = Host.Capture();
+        var strip = frame.GetPixel(60, 1920 - 75);
+        var above = frame.GetPixel(60, 1920 - 300);
+        Assert.True(strip.B > 0.06f && strip.B < 0.3f, $"the banner's navy strip sits at the bottom, was {strip}");
+        Assert.True(above.B < 0.02f, $"nothing above the banner, was {above}");
 
         AdManager.ShowInterstitialsAndBanners = false;
         Assert.False(UIManager.Instance.IsOpening(SimulatedAdProvider.BannerPath));

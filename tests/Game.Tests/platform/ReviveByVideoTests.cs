@@ -79,6 +79,7 @@ public class ReviveByVideoTests : PlayUiTestBase
 
         Seconds(3.1);
         Assert.Equal(SimulatedAdView.RewardEarnedKey, Panel.countdownText.Text);
+        Assert.False(Panel.watchNote!.ActiveSelf);
         Shot("rewarded-video-earned");
         Panel.closeButton!.OnClick.Invoke();
         Seconds(0.5);
