@@ -329,9 +329,12 @@ public class AdManager : Component
                 RewardVideoCallback = null;
             RequestRewardBasedVideo();
         }
-        else if (step == AdsStep.RewardTimeOut && unchanged)
+        else if (step == AdsStep.RewardTimeOut)
         {
-            RewardVideoCallback = null;
+            if (unchanged)
+                RewardVideoCallback = null;
+            // A load that never answers must not hold up every later request: the next one asks again.
+            IsRequesting = false;
         }
     }
 

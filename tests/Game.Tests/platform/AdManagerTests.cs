@@ -85,6 +85,20 @@ public class AdManagerTests : AdsTestBase
     }
 
     [Fact]
+    public void A_load_that_timed_out_does_not_hold_up_the_next_request()
+    {
+        Provider.ScriptVideo(SimulatedVideoOutcome.SlowerThanTimeOut, SimulatedVideoOutcome.Fill);
+        StartAds();
+        Request();
+        Seconds(5.5);
+        Assert.Equal([AdsStep.RewardTimeOut], Steps);
+        Request();
+        Seconds(1);
+        Assert.Equal([AdsStep.RewardTimeOut, AdsStep.RewardLoadSucess, AdsStep.RewardStart], Steps);
+        Assert.NotNull(VideoPanel);
+    }
+
+    [Fact]
     public void A_close_reported_before_the_reward_waits_for_it_so_the_watched_video_pays()
     {
         Provider.ScriptVideo(SimulatedVideoOutcome.ClosedBeforeReward);
