@@ -23,6 +23,7 @@ public static class GameEntry
         PlayTemplates.Register(templates);
         SongItemTemplates.Register(templates);
         SelectionTemplates.Register(templates);
+        PlatformTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);
