@@ -21,6 +21,7 @@ public static class GameEntry
         FrameTemplates.Register(templates);
         SceneTemplates.Register(templates);
         PlayTemplates.Register(templates);
+        RewardTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);

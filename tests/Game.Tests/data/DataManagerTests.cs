@@ -53,7 +53,7 @@ public class DataManagerTests : GameTestBase
             File.ReadAllText(FileOf("SongData")));
         Assert.Equal("{\"language\":1,\"languageid\":-1,\"OriginNoteStr\":\"Classic Piano\",\"mute\":true,\"sign\":false,\"date\":\"\"}",
             File.ReadAllText(FileOf("SettingData")));
-        Assert.Matches("^\\{\"date\":\\d+,\"sign\":0,\"day\":1\\}$", File.ReadAllText(FileOf("SignData")));
+        Assert.Matches("^\\{\"date\":\\d+,\"sign\":0,\"day\":1,\"lastDate\":\"\\d{4}-\\d{2}-\\d{2}\"\\}$", File.ReadAllText(FileOf("SignData")));
         Assert.False(File.ReadAllBytes(FileOf("SongData")).Take(3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }));
     }
 
