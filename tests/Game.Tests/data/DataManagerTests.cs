@@ -64,14 +64,14 @@ public class DataManagerTests : GameTestBase
         {
             var dm = DataManager.Instance;
             dm.SyncSongData(Song(3), 3, 1200);
-            dm.SyncGoldStar(-5, 1);
+            dm.SyncGoldStar(25, 1);
             dm.SyncOriginNote("Music Box");
             dm.SyncGuide(1, 1);
             dm.SyncMusical(4);
 
             dm = Restart();
 
-            Assert.Equal(-5, dm.GoldCnt);
+            Assert.Equal(25, dm.GoldCnt);
             Assert.Equal(3, dm.StarCnt);
             Assert.Equal(1200, dm.FindSingleSongData(3)!.maxCore);
             Assert.True(dm.isNewSong(3));
