@@ -190,6 +190,7 @@ public class RewardCardInfo : Component
             case CardEffectType.RandomSong:
                 SongObj?.SetActive(true);
                 RewardTex?.Node.SetActive(false);
+                RewardIcon?.Node.SetActive(false);
                 var song = Song();
                 if (nameTex != null)
                 {
@@ -212,6 +213,7 @@ public class RewardCardInfo : Component
                 break;
             default:
                 SongObj?.SetActive(false);
+                RewardIcon?.Node.SetActive(false);
                 if (RewardImg != null)
                     RewardImg.Node.LocalScale = Vector3.One;
                 break;
@@ -236,8 +238,10 @@ public class RewardCardInfo : Component
 
     private void SetIcon(Sprite? sprite)
     {
-        if (RewardIcon != null && sprite != null)
-            RewardIcon.Sprite = sprite;
+        if (RewardIcon == null)
+            return;
+        RewardIcon.Node.SetActive(sprite != null);
+        RewardIcon.Sprite = sprite;
     }
 
     private void SetAmount(string text, Color color)

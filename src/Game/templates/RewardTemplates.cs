@@ -115,9 +115,12 @@ public static class RewardTemplates
 
         var best = Centered("Best", root, 0, 420, 260, 104);
         screen.BestCanvasG = Group(best, 0);
-        Art(best, SettlementAtlas, "js_best_badge", Rose);
-        var bestText = Centered("Text", best, 0, 6, 220, 60);
-        Words<LocalizationText>(bestText, "New Best", 36, Color.White, true, bestFit: true);
+        // The painted badge says it with a crown and a rising arrow; the shape drawn in its place needs the words.
+        if (Art(best, SettlementAtlas, "js_best_badge", Rose).Sprite?.Name != "js_best_badge")
+        {
+            var bestText = Centered("Text", best, 0, 6, 220, 60);
+            Words<LocalizationText>(bestText, "New Best", 36, Color.White, true, bestFit: true);
+        }
 
         // The stars: the earned ones land on their empty sockets.
         var stars = Centered("Stars", root, 0, 280, 600, 180);
@@ -163,7 +166,7 @@ public static class RewardTemplates
         grid.ChildAlignment = LayoutAlignment.MiddleCenter;
         screen.RewardParent = cards;
 
-        var getAll = Centered("GetAll", root, 0, -410, 440, 130);
+        var getAll = Centered("GetAll", root, 0, -450, 440, 130);
         Art(getAll, CommonAtlas, "ty_btn_gold", Gold, sliced: true);
         screen.getallTouch = Touch(getAll);
         screen.getallcg = Group(getAll, 0);
@@ -171,7 +174,7 @@ public static class RewardTemplates
         Art(getAllIcon, SettlementAtlas, "js_ic_open", GoldDark);
         var getAllText = Centered("Text", getAll, 35, 0, 280, 90);
         Words<LocalizationText>(getAllText, "Open all", 46, Color.White, true, bestFit: true);
-        var hint = Centered("Hint", getAll, 0, 115, 700, 60);
+        var hint = Centered("Hint", getAll, 0, 100, 700, 60);
         Words<LocalizationText>(hint, "Open your reward cards!", 36, CardWhite, false, bestFit: true);
 
         // The bottom panel, pulled down out of sight until the cards are done.
@@ -187,18 +190,20 @@ public static class RewardTemplates
         var panel = AtTop(Centered("Panel", btnBg, 0, -230, 1000, 440));
         Art(panel, SettlementAtlas, "js_panel", CardWhite, sliced: true);
 
-        var ads = AtTop(Centered("Ads", btnBg, 0, -100, 420, 124));
+        var ads = AtTop(Centered("Ads", btnBg, 0, -100, 320, 124));
         screen.AdsCG = Group(ads, 0);
-        var adsArt = Centered("Bg", ads, 0, 0, 420, 124);
-        Art(adsArt, SettlementAtlas, "js_btn_ads", Teal, sliced: true);
-        screen.AdsBgL = Centered("Glow", ads, 0, 0, 470, 170);
+        screen.AdsBgL = Centered("Glow", ads, 0, 0, 420, 180);
         Art(screen.AdsBgL, CommonAtlas, "ty_glow", CyanSoft.WithAlpha(0.25f));
-        screen.AdsBgL.SetAsFirstSibling();
+        var adsArt = Centered("Bg", ads, 0, 0, 320, 124);
+        // The painted button carries its camera on the left; the shape drawn in its place gets one of its own.
+        if (Art(adsArt, SettlementAtlas, "js_btn_ads", Teal).Sprite?.Name != "js_btn_ads")
+        {
+            var adsIcon = Centered("Icon", ads, -110, 0, 80, 60);
+            Art(adsIcon, SettlementAtlas, "js_ic_video", CardWhite);
+        }
         screen.adsTouch = Touch(ads);
-        var adsIcon = Centered("Icon", ads, -140, 0, 80, 60);
-        Art(adsIcon, SettlementAtlas, "js_ic_video", CardWhite);
-        var adsText = Centered("Text", ads, 40, 0, 270, 80);
-        Words<LocalizationText>(adsText, "Get 50 coins", 40, Color.White, true, bestFit: true);
+        var adsText = Centered("Text", ads, 38, 0, 200, 80);
+        Words<LocalizationText>(adsText, "Get 50 coins", 36, Color.White, true, bestFit: true);
         var animator = ads.AddComponent<Animator>();
         var pulse = new AnimationClip(UI_Settlement.AdAnimation, loop: true);
         pulse.Add(AnimationTrack.LocalScale("", new AnimationKey<Vector3>(0f, Vector3.One),
@@ -299,9 +304,11 @@ public static class RewardTemplates
     /// <summary>A won song's ribbon over the card's top: says what the card gave.</summary>
     private static Node BuildCardBanner()
     {
-        var root = new Node("kapai_2") { AnchoredPosition = new Vector2(0, 190), SizeDelta = new Vector2(280, 64) };
-        Art(root, CommonAtlas, "ty_btn_gold", Gold, sliced: true);
-        var text = Centered("Text", root, 0, 0, 250, 50);
+        var root = new Node("kapai_2");
+        root.Stretch();
+        var ribbon = AtTop(Centered("Ribbon", root, 0, 4, 280, 64));
+        Art(ribbon, CommonAtlas, "ty_btn_gold", Gold, sliced: true);
+        var text = Centered("Text", ribbon, 0, 0, 250, 50);
         Words<LocalizationText>(text, "Song unlocked!", 30, Color.White, true, bestFit: true);
         return root;
     }
