@@ -26,11 +26,46 @@ public class UI_Sign : UIBase
 
     private bool _closing;
     private bool _claiming;
+    private readonly Action _backKey;
+    private Action? _previousBack;
+    private LocalView _previousView;
+
+    public UI_Sign()
+    {
+        _backKey = CloseSelf;
+    }
 
     protected override void Start()
     {
         base.Start();
         Fill();
+        // The back key closes the dialog in front instead of acting on the page behind it, which gets its key back.
+        var navigation = NavigationManager.Instance;
+        _previousBack = navigation.handle == 1 ? navigation.backcb : null;
+        _previousView = navigation.localview;
+        navigation.SetLocalView(_previousView, _backKey);
+    }
+
+    protected override void Update()
+    {
+        // Leaving the home page (a song started behind the dialog) closes it unclaimed; it opens again at the next
+        // home page of the day.
+        if (!_closing && CusSceneManager.Instance.IsTransitionScene)
+        {
+            _closing = true;
+            UIManager.Instance.Close(Path);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        var navigation = NavigationManager.Instance;
+        if (navigation.backcb != _backKey)
+            return;
+        if (_previousBack != null)
+            navigation.SetLocalView(_previousView, _previousBack);
+        else
+            navigation.Reset();
     }
 
     /// <summary>Reads today's slot and shows the slots before it as claimed.</summary>

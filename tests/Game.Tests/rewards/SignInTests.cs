@@ -118,6 +118,34 @@ public class SignInTests : RewardsTestBase
     }
 
     [Fact]
+    public void Escape_closes_the_dialog_unclaimed_and_gives_the_page_behind_its_key_back()
+    {
+        StartOn(_today);
+        int quits = 0;
+        NavigationManager.Instance.SetLocalView(LocalView.SongList, () => quits++);
+        OpenDialog();
+
+        Host.PressKey(Engine.Input.Key.Escape);
+        Assert.True(Host.StepUntil(() => !UIManager.Instance.IsOpening(UI_Sign.Path), 120), "Escape did not close the dialog");
+        Assert.Equal(0, quits);
+        Assert.False(DataManager.Instance.IsSign);
+
+        Host.PressKey(Engine.Input.Key.Escape);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void A_screen_swap_behind_the_dialog_closes_it_unclaimed()
+    {
+        StartOn(_today);
+        OpenDialog();
+        CusSceneManager.Instance.IsTransitionScene = true;
+        Host.Step(2);
+        Assert.False(UIManager.Instance.IsOpening(UI_Sign.Path));
+        Assert.False(DataManager.Instance.IsSign);
+    }
+
+    [Fact]
     public void A_file_of_the_old_form_loads_and_its_day_of_the_year_still_counts()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SignFile)!);
