@@ -77,6 +77,7 @@ public class SettlementTests : RewardsTestBase
         Assert.True(cards[2].Node.WorldRect.X > cards[0].Node.WorldRect.X);
         Assert.Equal(0.6f, screen.BlackBg!.Alpha, 2);
         Assert.False(screen._couldRequestReward);
+        Assert.NotNull(screen.guide);
 
         int gold = DataManager.Instance.GoldCnt;
         screen.GetAllAction();
@@ -86,6 +87,9 @@ public class SettlementTests : RewardsTestBase
         Assert.Equal(2, screen._touchCnt);
         Assert.Equal(gold + cards[0].reward_val + cards[1].reward_val, DataManager.Instance.GoldCnt);
         Assert.All(cards.Take(2), c => Assert.True(c.isSet));
+        // The first opening is the reward-card guide: its hand goes and the step is saved.
+        Assert.Null(screen.guide);
+        Assert.Equal(1, DataManager.Instance.GD.guides[UI_Settlement.CardGuideStep]);
     }
 
     [Fact]
