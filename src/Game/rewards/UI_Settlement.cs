@@ -54,6 +54,11 @@ public class UI_Settlement : UIBase, ISettlementScreen
     public Animator? AdsAnimator;
     public Node? AdsBgL;
     public Node? BtnBg;
+
+    /// <summary>The bottom panel's plate, and the height of its video row (settings of the layout): without an
+    /// advertising service the row goes and the plate closes over it.</summary>
+    public Node? BtnPanel;
+    public float videoRowHeight;
     public Vector2 oldBtnBgSizeDelta;
     public TouchSingleControl? BackObj;
     public TouchSingleControl? AgainFromStartObj;
@@ -156,6 +161,8 @@ public class UI_Settlement : UIBase, ISettlementScreen
             BestCanvasG.Alpha = 0;
         if (BlackBg != null)
             BlackBg.Alpha = 0;
+        if (AdFlow.Current == null)
+            CompactWithoutVideo();
         if (BtnBg != null)
         {
             oldBtnBgSizeDelta = BtnBg.SizeDelta;
@@ -216,6 +223,27 @@ public class UI_Settlement : UIBase, ISettlementScreen
         else
             sequence.AppendCallback(() => RefreshTouchRewardCard(CardType.Gold, 0));
         StartRoutine(FreeCardsAfterLayout());
+    }
+
+    // Without an advertising service there is no video to offer: the row goes, the plate closes over it and the
+    // buttons keep their place.
+    private void CompactWithoutVideo()
+    {
+        if (AdsCG == null || !AdsCG.Node.ActiveSelf || BtnBg == null || videoRowHeight <= 0)
+            return;
+        AdsCG.Node.SetActive(false);
+        float h = videoRowHeight;
+        BtnBg.SizeDelta -= new Vector2(0, h);
+        if (BtnPanel != null)
+        {
+            BtnPanel.SizeDelta -= new Vector2(0, h);
+            BtnPanel.AnchoredPosition += new Vector2(0, h / 2);
+        }
+        foreach (var button in new[] { BackObj?.Node, AgainFromStartObj?.Node })
+        {
+            if (button != null)
+                button.AnchoredPosition += new Vector2(0, h);
+        }
     }
 
     /// <summary>

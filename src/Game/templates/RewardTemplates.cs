@@ -189,6 +189,8 @@ public static class RewardTemplates
         screen.BtnBg = btnBg;
         var panel = AtTop(Centered("Panel", btnBg, 0, -230, 1000, 440));
         Art(panel, SettlementAtlas, "js_panel", CardWhite, sliced: true);
+        screen.BtnPanel = panel;
+        screen.videoRowHeight = 150;
 
         var ads = AtTop(Centered("Ads", btnBg, 0, -100, 320, 124));
         screen.AdsCG = Group(ads, 0);

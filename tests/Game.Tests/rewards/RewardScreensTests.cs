@@ -41,6 +41,20 @@ public class RewardScreensTests : RewardsTestBase
     }
 
     [Fact]
+    public void The_settlement_of_a_run_without_stars_and_without_an_advertising_service()
+    {
+        Platform.AdFlow.Current = null;
+        var screen = Settle(2, 0, 37);
+        StepUntilCardsReady(screen);
+        Host.StepSeconds(1);
+        Shot("settlement-no-star-no-video");
+        Assert.All(Cards(screen), c => Assert.True(c.LockObj!.ActiveSelf));
+        var frame = Host.Capture();
+        var back = screen.BackObj!.Node.WorldRect;
+        Assert.True(Bright(frame.GetPixel((int)(back.X + back.Width * 0.75f), 1920 - (int)(back.Y + back.Height / 2))), "the white Back button is on screen");
+    }
+
+    [Fact]
     public void The_sign_in_calendar_on_its_third_day()
     {
         var file = DataManager.FilePath(typeof(SignData));

@@ -116,6 +116,21 @@ public class SettlementTests : RewardsTestBase
     }
 
     [Fact]
+    public void Without_an_advertising_service_no_video_is_offered_and_the_buttons_keep_their_place()
+    {
+        AdFlow.Current = null;
+        var screen = Settle(2, 0, 10);
+        StepUntilCardsReady(screen);
+        Host.StepSeconds(0.5);
+
+        Assert.False(screen.AdsCG!.Node.ActiveSelf);
+        screen.AdsAction();
+        Assert.Empty(Ads.Calls);
+        var back = screen.BackObj!.Node.WorldRect;
+        Assert.InRange(back.Y, 40, 400);
+    }
+
+    [Fact]
     public void A_video_that_cannot_load_says_so_and_the_button_stays_usable()
     {
         var screen = Settle(2, 0, 10);
