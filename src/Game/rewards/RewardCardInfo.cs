@@ -115,6 +115,9 @@ public class RewardCardInfo : Component
     public void FirstDisplay(int place, CardEffectType type, int value, Action<CardEffectType, List<Node>>? top,
         Action<CardEffectType, int>? touch, int stars = 0)
     {
+        // The card's place in the row: the template is built before it is attached, so its parent is known only now.
+        if (parent == null || parent.IsDestroyed)
+            parent = Node.Parent;
         tc = SpriteAtlasRegistry.Current.Get("Settlement");
         tc2 = SpriteAtlasRegistry.Current.Get("CardIcon");
         isClick = false;

@@ -109,12 +109,18 @@ public class UI_Settlement : UIBase, ISettlementScreen
 
     protected override void Awake()
     {
+        DataManager.Instance.RegisterPGSCallBack(_balances);
+    }
+
+    // The layout sets the touch areas after the component is added, so they are wired when the screen starts.
+    protected override void Start()
+    {
+        base.Start();
         BackObj?.Register(_ => BackAction());
         AgainFromStartObj?.Register(_ => AgainAction());
         collectTouch?.Register(_ => CollectAction());
         getallTouch?.Register(_ => GetAllAction());
         adsTouch?.Register(_ => AdsAction());
-        DataManager.Instance.RegisterPGSCallBack(_balances);
     }
 
     protected override void OnDestroy()

@@ -164,6 +164,30 @@ public class SettlementTests : RewardsTestBase
     }
 
     [Fact]
+    public void The_buttons_answer_taps_where_they_are_drawn()
+    {
+        var screen = Settle(2, 1, 100);
+        StepUntilCardsReady(screen);
+        Tap(screen.getallTouch!.Node);
+        Assert.True(Host.StepUntil(() => screen._couldRequestReward, 300), "open all did not open the card");
+        Host.StepSeconds(0.5);
+        // Opened cards are back in their row, under the screen.
+        Assert.All(Cards(screen), c => Assert.Same(screen.RewardParent, c.Node.Parent));
+
+        Tap(screen.collectTouch!.Node);
+        Assert.True(DataManager.Instance.IsInCollect(2));
+        Tap(screen.AgainFromStartObj!.Node);
+        Assert.Equal(new[] { SceneNames.Fight }, Swap.Scenes);
+    }
+
+    private void Tap(Engine.Core.Node node)
+    {
+        var rect = node.WorldRect;
+        Host.Tap(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Host.Step();
+    }
+
+    [Fact]
     public void Again_marks_the_swap_as_coming_from_the_settlement_and_starts_the_same_song()
     {
         var screen = Settle(2, 1, 100);

@@ -80,6 +80,18 @@ public class SignInTests : RewardsTestBase
     }
 
     [Fact]
+    public void The_claim_button_answers_a_tap_where_it_is_drawn()
+    {
+        StartOn(_today);
+        var dialog = OpenDialog();
+        var rect = dialog.Node.Find("Claim")!.WorldRect;
+        Host.Tap(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Host.Step();
+        Assert.Equal(50, DataManager.Instance.GoldCnt);
+        Assert.True(Host.StepUntil(() => !UIManager.Instance.IsOpening(UI_Sign.Path), 300));
+    }
+
+    [Fact]
     public void A_missed_day_starts_again_at_the_first_slot_with_none_shown_claimed()
     {
         StartOn(_today);
