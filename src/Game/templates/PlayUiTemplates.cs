@@ -326,6 +326,14 @@ public static class PlayUiTemplates
         var info = AtTop(Centered("Info", first, 0, -680, 700, 60));
         view.InfoTex = Words<Label>(info, "", 34, PanelMuted, false, bestFit: true);
 
+        // The player's gold in the card's corner, opposite the close button, so that the price can be weighed against it.
+        var have = AtTop(Centered("Have", first, -cardWidth / 2 + 170, -70, 240, 70));
+        var havePlate = Centered("Plate", have, 0, 0, 240, 70);
+        Picture(havePlate, PlayUiShapes.RoundedRect(35), new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.07f), sliced: true);
+        Coin(have, -76, 0, 50);
+        var haveText = Centered("HaveTex", have, 26, 0, 150, 60);
+        view.HaveTex = Words<Label>(haveText, "0", 40, PanelInk, true, bestFit: true);
+
         // The record page.
         var second = new Node("Second", card);
         second.Stretch();
