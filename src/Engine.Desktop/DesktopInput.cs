@@ -36,6 +36,7 @@ internal sealed class DesktopInput : IDisposable
         _fractionToWindow = FractionToWindow;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
     }
 
     /// <summary>Raised for F11, which the host keeps for itself (full screen).</summary>
@@ -101,6 +102,7 @@ internal sealed class DesktopInput : IDisposable
     {
         _window.KeyDown -= OnKeyDown;
         _window.KeyUp -= OnKeyUp;
+        _window.TextInput -= OnTextInput;
         _touch.Dispose();
     }
 
@@ -124,6 +126,9 @@ internal sealed class DesktopInput : IDisposable
             return;
         _input.PushKey(key, false);
     }
+
+    /// <summary>Typed characters for text fields (the search above the song list), as the keyboard layout makes them.</summary>
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _input.PushText(e.Character);
 
     private Vector2 FractionToWindow(Vector2 fraction)
     {

@@ -42,6 +42,11 @@ internal static class KeyMap
         t[(int)Keys.RightControl] = Key.RightControl;
         t[(int)Keys.LeftAlt] = Key.LeftAlt;
         t[(int)Keys.RightAlt] = Key.RightAlt;
+        t[(int)Keys.PageUp] = Key.PageUp;
+        t[(int)Keys.PageDown] = Key.PageDown;
+        t[(int)Keys.Home] = Key.Home;
+        t[(int)Keys.End] = Key.End;
+        t[(int)Keys.Delete] = Key.Delete;
         return t;
     }
 }

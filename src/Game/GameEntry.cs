@@ -21,6 +21,10 @@ public static class GameEntry
         FrameTemplates.Register(templates);
         SceneTemplates.Register(templates);
         PlayTemplates.Register(templates);
+        SongItemTemplates.Register(templates);
+        SelectionTemplates.Register(templates);
+        PlatformTemplates.Register(templates);
+        RewardTemplates.Register(templates);
         HomeTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);

@@ -42,7 +42,7 @@ public static partial class TableChecks
     private const int AllSongsKey = 1000;
 
     private static readonly string[] SongColumns =
-        ["index", "id", "name", "lock_type", "lock_condition", "unlock_val", "tiles", "max_score", "bpm", "icon", "difficult", "recommend", "musicformat"];
+        ["index", "id", "name", "lock_type", "lock_condition", "unlock_val", "tiles", "max_score", "bpm", "icon", "difficult", "recommend", "musicformat", "composer"];
     private static readonly string[] CatalogColumns = ["index", "id", "Name", "Icon"];
     private static readonly string[] RewardColumns = ["index", "id", "name", "reward_type", "reward_condition", "reward_val"];
     private static readonly string[] MusicalColumns = ["index", "id", "name", "icon", "lock_type", "lock_condition", "unlock_val", "recommend"];
@@ -441,7 +441,7 @@ public static partial class TableChecks
         public IEnumerable<ConfigTable> All => [Songs, Catalog, Rewards, Musical, Languages, InterfaceTexts, SongNames];
 
         public static Tables Load(string config) => new(
-            ConfigTable.Load(config, SongTable, SongColumns, ["index", "tiles", "max_score"]),
+            ConfigTable.Load(config, SongTable, SongColumns, ["index", "tiles", "max_score", "composer"]),
             ConfigTable.Load(config, CatalogTable, CatalogColumns, ["index"]),
             ConfigTable.Load(config, RewardTable, RewardColumns, ["index", "name"]),
             ConfigTable.Load(config, MusicalTable, MusicalColumns, ["index", "recommend"]),

@@ -21,6 +21,8 @@ public sealed class InputState
     private readonly List<Key> _keyDownOrder = [];
     private readonly Dictionary<int, Vector2> _activePointers = [];
     private float _pendingWheel;
+    private readonly List<char> _pendingText = [];
+    private readonly List<char> _text = [];
 
     /// <summary>Pointer events of this frame, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _pointers;
@@ -36,6 +38,9 @@ public sealed class InputState
 
     /// <summary>Where the mouse is, in screen coordinates (for the wheel and hovering).</summary>
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Characters typed this frame, in order, as the keyboard layout makes them (no control characters).</summary>
+    public IReadOnlyList<char> TextEntered => _text;
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
@@ -62,6 +67,13 @@ public sealed class InputState
     public void PushKey(Key key, bool down) => _pendingKeys.Add((key, down));
 
     public void PushWheel(float notches) => _pendingWheel += notches;
+
+    /// <summary>Records a typed character; control characters (Backspace, Enter, Escape …) are left to the keys.</summary>
+    public void PushText(char character)
+    {
+        if (!char.IsControl(character))
+            _pendingText.Add(character);
+    }
 
     /// <summary>Releases every held key and cancels every pointer (the window lost focus).</summary>
     public void ReleaseAll()
@@ -111,6 +123,9 @@ public sealed class InputState
         _pendingKeys.Clear();
         WheelDelta = _pendingWheel;
         _pendingWheel = 0;
+        _text.Clear();
+        _text.AddRange(_pendingText);
+        _pendingText.Clear();
     }
 
     internal void EndFrame()
@@ -118,6 +133,7 @@ public sealed class InputState
         _downThisFrame.Clear();
         _upThisFrame.Clear();
         _keyDownOrder.Clear();
+        _text.Clear();
         WheelDelta = 0;
     }
 }

@@ -59,6 +59,13 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Canvas units per notch of the mouse wheel.</summary>
     public float ScrollSensitivity { get; set; } = 90f;
 
+    /// <summary>
+    /// The wheel glides like a released drag instead of jumping: each notch adds the speed that coasts
+    /// <see cref="ScrollSensitivity"/> units, and the ends are elastic. Off by default: the wheel then jumps and stops
+    /// at the ends.
+    /// </summary>
+    public bool WheelInertia { get; set; }
+
     /// <summary>Called with <see cref="NormalizedPosition"/> in every frame in which the content moved or resized.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -74,6 +81,39 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>Stops any coasting (the elastic pull back still runs).</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    /// <summary>
+    /// Sets the content coasting so that it travels <paramref name="distance"/> canvas units (added to what it still
+    /// coasts) before the deceleration stops it, as a released drag does; past an end the elastic spring takes over.
+    /// Without <see cref="Inertia"/> the content jumps instead. The speed assumes frames of the current length (1/60 s
+    /// before the first frame).
+    /// </summary>
+    public void Glide(Vector2 distance)
+    {
+        var content = Content;
+        if (content is null)
+            return;
+        if (!Inertia || DecelerationRate <= 0 || DecelerationRate >= 1)
+        {
+            UpdateBounds();
+            var position = content.AnchoredPosition + distance;
+            if (MovementType != ScrollMovementType.Unrestricted)
+                position += CalculateOffset(position - content.AnchoredPosition);
+            SetContentAnchoredPosition(position);
+            return;
+        }
+        float dt = Node.Runtime.Time.UnscaledDeltaTime;
+        if (dt <= 0)
+            dt = 1f / 60f;
+        // Each frame keeps q of the speed and then moves by speed × dt, so a speed v coasts v·dt·q / (1 − q) in all.
+        float q = MathF.Pow(DecelerationRate, dt);
+        var speed = distance * ((1 - q) / (dt * q));
+        if (!Horizontal)
+            speed.X = 0;
+        if (!Vertical)
+            speed.Y = 0;
+        _velocity += speed;
+    }
 
     /// <summary>
     /// Where the view is along the content: (0, 0) shows its lower-left end, (1, 1) its upper-right. An axis whose
@@ -175,6 +215,11 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         var delta = Vertical ? new Vector2(0, -notches.Y) : new Vector2(notches.Y, 0);
         if (Vertical && Horizontal)
             delta.X = notches.X;
+        if (WheelInertia && Inertia)
+        {
+            Glide(delta * ScrollSensitivity);
+            return;
+        }
         var position = Content.AnchoredPosition + delta * ScrollSensitivity;
         // The wheel stops at the ends even when dragging is elastic: nothing would pull it back while it turns.
         if (MovementType != ScrollMovementType.Unrestricted)

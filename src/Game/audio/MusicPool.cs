@@ -23,7 +23,7 @@ public class MusicPool : SingleTPool<MusicPool>
     /// <summary>
     /// The note-name vocabulary of the sample sets, low to high by octave group: capitals with "-2", "-1", "-0" for the
     /// three lowest octaves, plain small letters for the next, small letters with 1 to 5 above; "#" marks a sharp.
-    /// 89 entries, 88 distinct ("F-0" stands twice).
+    /// It holds 89 entries but 88 names: "F-0" stands twice.
     /// </summary>
     public static readonly List<string> Notes = BuildNotes();
 

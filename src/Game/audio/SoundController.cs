@@ -305,13 +305,24 @@ public class SoundController : Component
     /// Plays the loose effect "Sound/Se/" + <paramref name="name"/> on a new object at <paramref name="emitter"/>;
     /// unless it loops, the object goes when the clip has played.
     /// </summary>
-    public void PlaySe(string name, Node emitter, bool loop)
+    public void PlaySe(string name, Node? emitter, bool loop)
     {
-        ArgumentNullException.ThrowIfNull(emitter);
+        // Nothing in the game plays this form: a missing emitter or sound is logged and plays nothing, rather than
+        // throwing or leaving a silent object behind.
+        if (emitter == null || emitter.IsDestroyed)
+        {
+            Log.Warning("PlaySe: no emitter for " + name);
+            return;
+        }
+        var clip = Resources.Load<AudioClip>(sepath + name);
+        if (clip == null)
+        {
+            Log.Info("This File is Not in Project:" + sepath + name);
+            return;
+        }
         var obj = new Node("Audio:" + name, emitter);
         var source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        var clip = Resources.Load<AudioClip>(sepath + name);
         source.Volume = GetSeVol();
         source.Loop = loop;
         source.Mute = m_isSEMute;
@@ -319,7 +330,7 @@ public class SoundController : Component
         if (obj.ActiveInHierarchy)
             source.Play();
         if (!loop)
-            StartRoutine(DestroyAfter(obj, clip?.Length ?? 0f));
+            StartRoutine(DestroyAfter(obj, clip.Length));
         m_OtherSEList.RemoveAll(static s => s.IsDestroyed);
         m_OtherSEList.Add(source);
     }
@@ -347,6 +358,11 @@ public class SoundController : Component
             return;
         }
         var clip = Resources.Load<AudioClip>(sepath + name);
+        if (clip == null)
+        {
+            Log.Info("This File is Not in Project:" + sepath + name);
+            return;
+        }
         var channel = m_FixTrackSEList[ch];
         if (channel.IsPlaying)
             channel.Stop();
@@ -383,13 +399,19 @@ public class SoundController : Component
     public void PlaySeAndFadeBgm(string name)
     {
         var clip = Resources.Load<AudioClip>(name);
+        if (clip == null)
+        {
+            // Without its sound there is nothing to watch: no track is cut off and the status stays.
+            Log.Info("This File is Not in Project:" + name);
+            return;
+        }
         int index = ChooseFreeSeTrack();
         var track = m_TrackSEList[index];
         track.Enabled = true;
         track.Clip = clip;
         track.Play();
         m_FadeBgmSeTrk = index;
-        if (clip != null && clip.Length < ShortEffectSeconds && IsBgmPlaying())
+        if (clip.Length < ShortEffectSeconds && IsBgmPlaying())
             m_TrackBgm[m_ActiveBgmTrack].Volume = GetBgmVol();
         m_Status = E_SND_STAT.STAT_SE_FADE_BGM;
     }
@@ -518,8 +540,10 @@ public class SoundController : Component
         track.Play();
         m_NewReBroadBgm = false;
         m_ReBroadBgmIndex = m_ReBroadBgmIndex == 2 ? 3 : 2;
-        if (clip != null)
-            ScheduleReBroad(Math.Max(0f, clip.Length - ReBroadLead));
+        // A clip shorter than the lead is scheduled at its end, and an empty one not at all: either would otherwise
+        // start again every frame.
+        if (clip != null && clip.Length > 0f)
+            ScheduleReBroad(clip.Length > ReBroadLead ? clip.Length - ReBroadLead : clip.Length);
     }
 
     /// <summary>Schedules the next re-broadcast: soon when new music is pending, else after the interval.</summary>
@@ -575,7 +599,7 @@ public class SoundController : Component
 
     public float GetRealBGMVol() => ActiveBgm()?.Volume ?? 0f;
 
-    public float GetPlayTime(AudioSource source) => source?.Time ?? 0f;
+    public float GetPlayTime(AudioSource? source) => source == null || source.IsDestroyed ? 0f : source.Time;
 
     protected override void Update()
     {

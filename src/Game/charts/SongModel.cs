@@ -124,6 +124,6 @@ public sealed class SongModel
         return sum;
     }
 
-    // 128 -> 0 ('H'), 64 -> 1 ('I'), ... 1 -> 7 ('O').
+    // A one-bit length's letter, counted from 'H': 128 -> 0 ('H'), 64 -> 1 ('I'), ... 1 -> 7 ('O').
     private static int BitIndexFromTop(int bit) => 7 - System.Numerics.BitOperations.Log2((uint)bit);
 }

@@ -35,6 +35,9 @@ public class SongConfig : ExternalMembers
     /// <summary>2: the song plays a recorded track; any other value: a note-chart song.</summary>
     public int musicformat;
 
+    /// <summary>Who wrote the song ("Traditional" for folk songs); the song list's search finds songs by it.</summary>
+    public string composer = "";
+
     private List<int[]>? _conditionResources;
     private List<int[]>? _unLockValResources;
 

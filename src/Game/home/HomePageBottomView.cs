@@ -4,6 +4,7 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Home;
 
@@ -27,12 +28,6 @@ public class HomePageBottomView : UIBase
     /// <summary>The sound of a tab tap.</summary>
     public const string TabSound = "bonus_gold";
 
-    /// <summary>
-    /// Stops the song preview of the song list; the list's preview player sets it while it lives. Switching to the
-    /// settings calls it, so that no preview plays behind the settings screen.
-    /// </summary>
-    public static Action? StopSongPreview { get; set; }
-
     public Toggle? SongToggle;
     public Toggle? SettingToggle;
 
@@ -44,11 +39,6 @@ public class HomePageBottomView : UIBase
     private Action<bool>? _settingListener;
     private Action? _quit;
     private Action? _backToSongs;
-
-    static HomePageBottomView()
-    {
-        SingletonRegistry.Register(() => StopSongPreview = null);
-    }
 
     protected override void Start()
     {
@@ -94,7 +84,8 @@ public class HomePageBottomView : UIBase
             return;
         }
         NavigationManager.Instance.SetLocalView(LocalView.Setting, _backToSongs ??= BackToSongs);
-        StopSongPreview?.Invoke();
+        // No preview plays on behind the settings screen.
+        AutoPlaySongControl.Stop();
         UIManager.Instance.Hide(SongListPath);
         OpenOrShow(SettingPath);
     }

@@ -349,14 +349,14 @@ public partial class SongManager : UIBase
         bool wasMp3 = runtime.Method_Mp3;
         bool mp3 = _sc!.musicformat == 2;
 
-        // 1. The sound material of the run.
+        // The sound material of the run: the chosen instrument in note mode, the song's own track in track mode.
         runtime.Method_Mp3 = mp3;
         var pool = MusicPool.Instance;
         bool poolWasTrack = pool.isTrackMode;
         pool.isTrackMode = mp3;
         pool.SetDefaultOrigin(mp3 ? _sc.name : DataManager.Instance.STD.OriginNoteStr, false);
 
-        // 4 (sound part first, so that a run without sound material is refused before anything is set up).
+        // Sound comes first, so that a run without sound material is refused before the last run is torn down.
         var audio = AudioManager.Instance;
         audio.Initialize();
         int poolLines = 0;
@@ -376,7 +376,7 @@ public partial class SongManager : UIBase
         StopPause();
         runSerial++;
 
-        // 2.
+        // Hide the judgement line and stop its blinking; the first tile of a track-mode run shows it again.
         if (MusicLine != null)
         {
             MusicCG ??= MusicLine.GetComponent<CanvasGroup>();
@@ -389,21 +389,21 @@ public partial class SongManager : UIBase
         }
         sc = _sc;
 
-        // 3.
+        // The chart was loaded and checked before anything changed.
         sm = chart;
 
-        // 4.
+        // Automatic display holds for the whole run; only a track-mode endless loop raises the pitch.
         isSongAutoDisplay = GlobalManager.Instance.isAutoPlay;
         audio.pitch = 1f;
 
-        // 5.
+        // Track mode: start the track silently a little later, so that it is ready when the first tap starts it.
         if (mp3)
             _delayTestBgm = StartRoutine(DelayTestBgm());
 
-        // 6.
+        // The pool's templates must be loaded before any tile is taken from it.
         GameObjPool.Instance.PreLoad();
 
-        // 7.
+        // Forget the last run's tiles, resume marks and loops; the start tile takes index -1, the song's first note 0.
         circleCnt = 1;
         curNotePlay = null;
         AssistNP = null;
@@ -413,7 +413,7 @@ public partial class SongManager : UIBase
         _pendingTiles.Clear();
         IndexInAllNotes = isInGuide || guideAfter ? 0 : -1;
 
-        // 8.
+        // Move the external root out of sight and take back every pooled object the last run left out.
         if (ParentRoot.RootDic.TryGetValue(RootType.ExteralParentRoot, out var exteral) && !exteral.IsDestroyed)
         {
             exteralParent = exteral;
@@ -421,11 +421,11 @@ public partial class SongManager : UIBase
         }
         GameObjPool.Instance.ReInitPool();
 
-        // 9.
+        // Geometry and lane lines once per screen, then this song's objects, best score and speed.
         Init();
         InitDynamicDetailAboutSong();
 
-        // 10.
+        // Score, stars, revive offer and bottom bar start afresh; right after the guide the bar stays hidden.
         totalcnt = chart.noteCnt;
         SetStarState(0, true, false);
         RealTimeRefreshCore(Vector3.Zero, 0, true, false);
@@ -434,17 +434,17 @@ public partial class SongManager : UIBase
         if (guideAfter)
             sbv?.SetState(false);
 
-        // 11.
+        // Wait for the first tap, except in and right after the guide; the endless speed-up timer waits for a loop.
         soType = SongOverType.Null;
         SPE = isInGuide || guideAfter ? SongPhase.PLAYING : SongPhase.STARTING;
         cTimer ??= new CustomTimer(false);
         cTimer.SetTime(1, 60, false);
 
-        // 12.
+        // Lay out the first tile; the tiles then ask for the rest of the first screen.
         chapterIdx = -1;
         StartChapter();
 
-        // 13.
+        // Remember where the screen stood (the settlement moves it away); the effect warm-up lifts the loading overlay.
         TheUIStartPos = Node.Position;
         PreInstance();
         return true;
@@ -667,11 +667,11 @@ public partial class SongManager : UIBase
         var df = displayFrame;
         bool mp3 = SongRuntimeManager.Instance.Method_Mp3;
 
-        // 1.
+        // Rests under which the accompaniment plays become tiles of their own; rows is the height in tile rows.
         var nm = VerseNullAction(idx, NoteModelList);
         float rows = nm.VerseDur * inv_baseDur;
 
-        // 2.
+        // A note of more than one row needs the stretchable tile; the new tile starts as a single one.
         var np = GameObjPool.Instance.New<NotePlay>(rows > 1 ? NoteLongImagePath : NoteImagePath);
         if (np == null)
             return;
@@ -685,7 +685,7 @@ public partial class SongManager : UIBase
         NoteModel? pm = null;
         int delta = 0;
 
-        // 3.
+        // Stand on the tile below (the first on the bottom bar); a short note closes an open pair beside its partner.
         float y;
         if (last == null)
         {
@@ -716,7 +716,7 @@ public partial class SongManager : UIBase
                 delta = 3;
         }
 
-        // 4.
+        // A short note that closes no pair opens one; either way it is one row high.
         if (rows < 1)
         {
             if ((last == null || last.idx_sidebyside != 1) && !nm.isVerseNull)
@@ -727,10 +727,10 @@ public partial class SongManager : UIBase
             rows = 1;
         }
 
-        // 5.
+        // Whole rows; the tolerance keeps a note of exactly n rows from becoming n + 1.
         int bcnt = Math.Max(1, (int)MathF.Ceiling(rows - 1e-4f));
 
-        // 6.
+        // The first endless loop and the guide start at the spawn limit, a track-mode run on the judgement line.
         if ((circleCnt == 2 && periodsIdx == 0 && idx == 0) || (isInGuide && idx == 0))
             y = df.BornInY[0];
         if (mp3 && chapterIdx == 0 && periodsIdx == 0)
@@ -762,18 +762,18 @@ public partial class SongManager : UIBase
             }
         }
 
-        // 7.
+        // A lane that fits the tile's place in a pair.
         float x = df.BornInX[RandomBornPos(delta)];
         np.Node.LocalPosition = new Vector3(x, y, 0);
 
-        // 8.
+        // Hand the tile its note, size and father, then show it and chain it to the tile below.
         np.UniqueAction(rows <= 1);
         np.Reset(nm, pm, new Vector2(df.singleWidth, bcnt * df.singleHeight), father, bcnt);
         np.OnlyOnceAction();
         np.Record();
         guideAfter = false;
 
-        // 9.
+        // Track mode: refit the speed so that the tile meets the judgement line at its note's time.
         if (mp3)
         {
             float dt = nm.time - TrackTimeThisFrame();

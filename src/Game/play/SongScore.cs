@@ -82,7 +82,8 @@ public class SongScore
     {
         totalCore = (_clear ? 0 : totalCore) + _core;
         pnr?.Pop(totalCore);
-        if (totalCore > GuideDoneCore && !GlobalManager.Instance.isGuided(PlayGuideStep))
+        // Points scored inside a guide song prove nothing about the chosen song: the guide runs to its end.
+        if (totalCore > GuideDoneCore && !_host.isInGuide && !GlobalManager.Instance.isGuided(PlayGuideStep))
             DataManager.Instance.SyncGuide(PlayGuideStep, 1);
         if (_pop && TakeFromPool<PopNumber>(PopNumber.PoolKey) is { } pop)
             pop.Pop(_host.OverCanvas, pos, _core);

@@ -4,6 +4,8 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Platform;
+using Quorvelix.Game.Play;
 using Quorvelix.Game.Templates;
 
 namespace Quorvelix.Game.Scenes;
@@ -53,6 +55,7 @@ public static class GameScenes
         var control = controlNode.AddComponent<SceneControl>();
         if (!ReferenceEquals(SceneControl.instance, control))
             return;
+        AddPlatformServices(services, controlNode, new SimulatedAdProvider { PanelParent = controlNode });
         control.preloading = LoadPreloading(controlNode);
         control.HomeShown = options.HomeShown;
         if (contentReady)
@@ -88,6 +91,23 @@ public static class GameScenes
         services.AddComponent<SoundController>();
         if (options.SongId is int songId)
             services.AddComponent(new LaunchSong { songId = songId });
+    }
+
+    /// <summary>
+    /// The ads flow (on the desktop with the simulated SDK, whose panels and waiting overlay sit on the scene control's
+    /// canvas, above every screen), the platform bridge and the analytics hook; the revive offer's video goes through
+    /// the ads flow.
+    /// </summary>
+    internal static AdManager AddPlatformServices(Node services, Node overlayParent, IAdProvider provider)
+    {
+        var ads = services.AddComponent<AdManager>();
+        ads.provider = provider;
+        ads.overlayParent = overlayParent;
+        services.AddComponent<JcManager>();
+        services.AddComponent<UmengManager>();
+        ReLiveVew.DisplayRewardBasedVideo = callback => AdManager.Instance?.DisplayRewardBasedVideo(callback);
+        ReLiveVew.UnRegisterCB = () => AdManager.Instance?.UnRegisterCB();
+        return ads;
     }
 
     private static void BuildMain()

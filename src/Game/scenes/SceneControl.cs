@@ -19,7 +19,7 @@ namespace Quorvelix.Game.Scenes;
 /// <see cref="CusSceneManager.isLoading"/>. Waits and fades count real seconds, so a paused game clock (the pause
 /// panel) never holds a transition up.
 /// </remarks>
-public class SceneControl : Component, ISceneSwap
+public class SceneControl : Component, ISceneSwap, ISettlementReplay
 {
     /// <summary>The home (song list) state and the main engine scene.</summary>
     public const string MainCity = SceneNames.MainCity;
@@ -77,6 +77,9 @@ public class SceneControl : Component, ISceneSwap
 
     /// <summary>Set by the settlement screen before it starts a song again; cleared by every screen swap.</summary>
     public bool _fromSettlement;
+
+    /// <inheritdoc />
+    public void MarkFromSettlement() => _fromSettlement = true;
 
     /// <summary>The start-up progress bar of the first scene.</summary>
     public PreLoadingView? preloading;

@@ -326,6 +326,14 @@ public static class PlayUiTemplates
         var info = AtTop(Centered("Info", first, 0, -680, 700, 60));
         view.InfoTex = Words<Label>(info, "", 34, PanelMuted, false, bestFit: true);
 
+        // The player's gold in the card's corner, opposite the close button, so that the price can be weighed against it.
+        var have = AtTop(Centered("Have", first, -cardWidth / 2 + 170, -70, 240, 70));
+        var havePlate = Centered("Plate", have, 0, 0, 240, 70);
+        Picture(havePlate, PlayUiShapes.RoundedRect(35), new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.07f), sliced: true);
+        Coin(have, -76, 0, 50);
+        var haveText = Centered("HaveTex", have, 26, 0, 150, 60);
+        view.HaveTex = Words<Label>(haveText, "0", 40, PanelInk, true, bestFit: true);
+
         // The record page.
         var second = new Node("Second", card);
         second.Stretch();
@@ -541,18 +549,18 @@ public static class PlayUiTemplates
 
     /// <summary>
     /// The start text shown on the tile that starts or resumes play, with the lane keys under it so that a player at
-    /// a keyboard knows what to press. Its size is the pill's width and both lines' height: the driver keeps that
-    /// inside the play field.
+    /// a keyboard knows what to press. "Start" stands at the centre the driver asks for, the keys under it; the
+    /// root's width is the pill's, which the driver keeps inside the play field.
     /// </summary>
     private static Node BuildAttachNoteTex()
     {
         var root = new Node(SongScore.AttachNoteTexKey) { SizeDelta = new Vector2(240, 160) };
         var plateSprite = PlayUiShapes.Atlas("SongPlayPop", "yx_start_bg");
-        var plate = Centered("Plate", root, 0, 24, 240, 96);
+        var plate = Centered("Plate", root, 0, 0, 240, 96);
         Picture(plate, plateSprite ?? PlayUiShapes.RoundedRect(48), plateSprite != null ? Color.White : new Color(1, 1, 1, 0.95f), sliced: true);
-        var text = Centered("Text", root, 0, 24, 220, 90);
+        var text = Centered("Text", root, 0, 0, 220, 90);
         Words<LocalizationText>(text, "Start", 50, plateSprite != null ? Color.White : Indigo, true, bestFit: true);
-        var keys = Centered("Keys", root, 0, -52, 240, 52);
+        var keys = Centered("Keys", root, 0, -76, 240, 52);
         Picture(keys, PlayUiShapes.RoundedRect(26), Navy.WithAlpha(0.88f), sliced: true);
         Words<Label>(Centered("Text", keys, 0, 0, 220, 48), LaneKeysText, 34, CyanSoft, true, bestFit: true);
         return root;

@@ -25,19 +25,19 @@ public partial class NotePlay
         var driver = Driver;
         var df = Frame;
 
-        // 1.
+        // Take the press: settle the pair's roles, hide the start text and show the pressed face.
         np = NotePhase.CLICKED;
         SpecialDetect();
         SetTextWhenStart(false);
         Place(ptran);
 
-        // 2.
+        // Track mode: the perfect crest when the tile is centred on the judgement line; not for the start tile.
         if (idx_in_notes != -1)
             driver.CalcMP3Core(y);
 
         if (noteShort)
         {
-            // 3.
+            // A tap: the face pops back from 0.8; every tap but the start tile's scores a point.
             if (idx_in_notes == -1)
                 gtran?.SetActive(false);
             if (ptran != null)
@@ -51,7 +51,7 @@ public partial class NotePlay
         }
         else
         {
-            // 4.
+            // A hold: the bar, drawn on top, starts a little above the finger, at most one row high.
             ptran?.SetAsLastSibling();
             pressDraging = true;
             if (!s_held.Contains(this))
@@ -70,7 +70,7 @@ public partial class NotePlay
                 prtran.SizeDelta = new Vector2(prtran.SizeDelta.X, h0);
         }
 
-        // 5.
+        // Every right press starts or resumes the run, counts for the stars, frees the next tile and sounds its note.
         propModel = null;
         driver.ReAgain();
         driver.SetStarState(idx_in_notes, false, false);
@@ -78,7 +78,7 @@ public partial class NotePlay
         PlayAbout();
         ClearGuide();
 
-        // 6.
+        // A tap is done at once; a long tile stays pressed while it is held.
         if (noteShort)
         {
             np = NotePhase.PREINVISIBLE;
@@ -96,7 +96,7 @@ public partial class NotePlay
         float y1 = _y + breakOutY;
         float height = sizeDelta.Y;
 
-        // 1.
+        // The bar reached the tile's top: the hold is complete and the chain moves on.
         if (y1 >= height)
         {
             pressDraging = false;
@@ -115,18 +115,18 @@ public partial class NotePlay
             TellNextMeRealeaseDo();
         }
 
-        // 2.
+        // Score: a completed hold earns a point per row plus one with a pop-up, an early release one point.
         var driver = Driver;
         if (!pressDraging)
             driver.RealTimeRefreshCore(new Vector3(x, y + height, 0), baseNoteCnt + 1, false, true);
         else if (!play)
             driver.RealTimeRefreshCore(new Vector3(x, y + height, 0), 1, false, false);
 
-        // 3.
+        // A recorded track carries its own accompaniment: there are no marks to sound.
         if (SongRuntimeManager.Instance.Method_Mp3)
             return;
 
-        // 4.
+        // Sound the accompaniment mark the bar has reached, at most one per call.
         if (chorusIdx < ChorusObjList.Count && play)
         {
             var mark = ChorusObjList[chorusIdx];
@@ -138,7 +138,7 @@ public partial class NotePlay
             }
         }
 
-        // 5.
+        // On completion the marks the bar never reached sound at their own times.
         if (y1 >= height)
         {
             int n = UpWithChorus.Count;

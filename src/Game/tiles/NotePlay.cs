@@ -502,7 +502,7 @@ public partial class NotePlay : Component
             return;
         var df = Frame;
 
-        // 1. A held long tile grows its bar with the scroll, so that the bar's top stays under the finger.
+        // A held long tile grows its bar with the scroll, so that the bar's top stays under the finger.
         if (pressDraging && prtran != null)
         {
             var size = prtran.SizeDelta;
@@ -510,28 +510,28 @@ public partial class NotePlay : Component
             DetectChorus(prtran.SizeDelta.Y, true);
         }
 
-        // 2.
+        // Scroll down by this frame's step.
         y -= driver.Speed;
 
-        // 3.
+        // The second sound of a pair comes a moment after the first; retry each frame until then.
         if (playAfterLast && (np == NotePhase.CLICKED || np == NotePhase.PREINVISIBLE))
             PlayAbout();
 
-        // 4.
+        // A playable tile one row below the field's bottom is missed; the run ends after the frame's updates.
         if (np == NotePhase.COULDCLICK && driver.SPE != SongPhase.PREOVER && y < df.MinYInFrame)
         {
             driver.EnterPreOver();
             errorByMe = true;
         }
 
-        // 5.
+        // Back to the pool once the top has left the field by more than a frame's step.
         if (y + sizeDelta.Y < df.BornInY[1] - driver.Speed)
         {
             DestroyNoteImage();
             return;
         }
 
-        // 6.
+        // Automatic display presses a playable tile at the field's middle (track mode: centred on the judgement line).
         if (driver.isSongAutoDisplay)
         {
             threshold = SongRuntimeManager.Instance.Method_Mp3 ? driver.startY + autoOffset : 0;

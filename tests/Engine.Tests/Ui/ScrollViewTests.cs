@@ -146,6 +146,49 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void A_gliding_wheel_coasts_each_notch_as_far_as_a_jump_would_and_springs_back_from_the_ends()
+    {
+        var (host, view, content, _) = Scene();
+        view.WheelInertia = true;
+        host.Input.SetMousePosition(UiKit.Screen(300, 400));
+        host.Input.PushWheel(-2);
+        host.Step();
+        float first = Y(content);
+        Assert.InRange(first, 1, 2 * view.ScrollSensitivity / 2);
+        host.Step(360);
+        Assert.Equal(2 * view.ScrollSensitivity, Y(content), 1f); // within the last half unit that stops the coasting
+        Assert.Equal(Vector2.Zero, view.Velocity);
+
+        // Far past the end: the content runs over it and the spring brings it back to the last page.
+        host.Input.PushWheel(-100);
+        float furthest = 0;
+        for (int i = 0; i < 360; i++)
+        {
+            host.Step();
+            furthest = Math.Max(furthest, Y(content));
+        }
+        Assert.True(furthest > 1401, "the content did not run past the end");
+        Assert.Equal(1400, Y(content), 1f);
+    }
+
+    [Theory]
+    [InlineData(true, 500)]
+    [InlineData(false, 500)]
+    [InlineData(true, -300)]
+    public void Glide_travels_the_distance_asked_or_jumps_without_inertia(bool inertia, float distance)
+    {
+        var (host, view, content, _) = Scene();
+        content.AnchoredPosition = new Vector2(0, 600);
+        host.Step();
+        view.Inertia = inertia;
+        view.Glide(new Vector2(0, distance));
+        if (!inertia)
+            Assert.Equal(600 + distance, Y(content), 3);
+        host.Step(360);
+        Assert.Equal(600 + distance, Y(content), 1f);
+    }
+
+    [Fact]
     public void Normalised_position_value_changes_and_stop_movement()
     {
         var (host, view, content, _) = Scene();

@@ -185,6 +185,54 @@ public class SoundControllerTests : AudioTestBase
     }
 
     [Fact]
+    public void The_unused_forms_fail_safely_without_their_emitter_or_sound()
+    {
+        WriteAudioSet();
+        var sc = Create();
+        for (int i = 0; i < 10; i++)
+            sc.PlaySe("point1");
+        var gone = new Node("gone");
+        Node.Destroy(gone);
+        Host.Step();
+
+        sc.PlaySe("ding", null, false);
+        sc.PlaySe("ding", gone, false);
+        var emitter = new Node("emitter");
+        sc.PlaySe("missing", emitter, true);
+        sc.PlaySeAndFadeBgm("missing");
+        Host.Step();
+
+        Assert.Null(emitter.Find("Audio:missing"));
+        Assert.Empty(sc.m_OtherSEList);
+        Assert.Equal(E_SND_STAT.STAT_NULL, sc.m_Status);
+        Assert.All(sc.m_TrackSEList, t => Assert.Equal("point1", t.Clip!.Name));
+        Assert.Contains("This File is Not in Project:Sound/Se/missing", LogLines);
+        Assert.Equal(0f, sc.GetPlayTime(null));
+    }
+
+    [Fact]
+    public void Re_broadcast_music_shorter_than_its_lead_waits_for_its_end_instead_of_restarting_every_frame()
+    {
+        WritePackage("audio", "audio", 1f, [("bonus_gold", 0.1f, 1f), ("Jingle", 0.5f, 1f)]);
+        var sc = Create();
+        for (int i = 0; i < 4; i++)
+            sc.m_TrackBgm.Add(sc.Node.AddComponent<AudioSource>());
+        sc.PlayBgm("Jingle", 0f, true);
+        // Every start switches to the other of tracks 2 and 3.
+        int starts = 1;
+        int index = sc.m_ReBroadBgmIndex;
+        for (int f = 0; f < 150; f++)
+        {
+            Host.Step();
+            if (sc.m_ReBroadBgmIndex != index)
+                starts++;
+            index = sc.m_ReBroadBgmIndex;
+        }
+        // 2.5 s of a 1 s clip: two more starts, not one every frame.
+        Assert.InRange(starts, 2, 4);
+    }
+
+    [Fact]
     public void Interval_effects_repeat_until_stopped()
     {
         WriteAudioSet(seconds: 0.05f);

@@ -7,6 +7,7 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Home;
+using Quorvelix.Game.Play;
 using Quorvelix.Game.Rewards;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tests.Scenes;
@@ -32,15 +33,12 @@ public class HomePageTests : SceneTestBase
             return root;
         });
 
-    /// <summary>The home page of a player past the song-list guide, with a song list, a settings screen and a preview
-    /// that counts its stops.</summary>
+    /// <summary>The home page of a player past the song-list guide, with its song list and a settings screen.</summary>
     private void HomeWithBothTabs()
     {
         DataManager.Instance.SyncGuide(0, 1);
-        SongList();
         Settings();
         StartToHome();
-        HomePageBottomView.StopSongPreview = () => _previewStops++;
     }
 
     /// <summary>A song started as a card starts it, on a play screen that reports ready at once, then the way home.</summary>
@@ -92,6 +90,9 @@ public class HomePageTests : SceneTestBase
     {
         HomeWithBothTabs();
         var list = Screen(ScreenPaths.SongCardListView)!;
+        AutoPlaySongControl.Prepare();
+        var song = CsvConfigTables.Instance.SongCsvDic[GlobalManager.Instance.firstSongID];
+        Assert.True(AutoPlaySongControl.instance!.AutoPLay(song, () => _previewStops++, 0, true));
 
         TapNode(Bottom.settingTouch);
         var settings = Screen(ScreenPaths.MainSettingView);
@@ -112,7 +113,6 @@ public class HomePageTests : SceneTestBase
         Assert.Same(settings, Screen(ScreenPaths.MainSettingView));
         Assert.Equal(1f, list.cg.Alpha);
         Assert.Equal(0f, settings.cg.Alpha);
-        Assert.Equal(1, ((ReadyScreen)list).starts);
         Assert.Equal(LocalView.SongList, NavigationManager.Instance.localview);
 
         // Tapping the song tab that is on only plays the sound: nothing changes.
@@ -130,7 +130,6 @@ public class HomePageTests : SceneTestBase
     {
         if (when != "song-list guide")
             DataManager.Instance.SyncGuide(0, 1);
-        SongList();
         Settings();
         StartToHome();
         var g = GlobalManager.Instance;
@@ -159,7 +158,6 @@ public class HomePageTests : SceneTestBase
     public void Without_a_settings_screen_the_settings_tab_shows_nothing_and_says_nothing()
     {
         DataManager.Instance.SyncGuide(0, 1);
-        SongList();
         StartToHome();
         int lines = LogLines.Count;
 
@@ -176,7 +174,6 @@ public class HomePageTests : SceneTestBase
     public void Coming_back_from_play_opens_the_bars_again_with_the_song_tab_on_and_the_back_key_armed()
     {
         DataManager.Instance.SyncGuide(0, 1);
-        SongList();
         StartToHome();
         var oldBottom = Bottom;
 
@@ -197,7 +194,6 @@ public class HomePageTests : SceneTestBase
     [Fact]
     public void The_rate_dialog_comes_after_the_third_good_run_and_each_of_its_buttons_closes_it_for_good()
     {
-        SongList();
         StartToHome();
         var data = DataManager.Instance;
         for (int run = 0; run < 3; run++)
@@ -239,7 +235,6 @@ public class HomePageTests : SceneTestBase
     [Fact]
     public void The_back_key_closes_the_rate_dialog_and_then_closes_the_game_from_the_song_list()
     {
-        SongList();
         StartToHome();
         DataManager.Instance.GED.cnt = 3;
         PlayAndComeBack();
@@ -321,7 +316,6 @@ public class HomePageTests : SceneTestBase
         File.WriteAllText(Path.Combine(config, table), text);
         ContentFolder.Root = root;
         AssetPackages.Current.Root = root;
-        SongList();
 
         StartToHome();
 
@@ -339,7 +333,6 @@ public class HomePageTests : SceneTestBase
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "SongData.txt"), "{\"Gold\": 12, ");
         File.WriteAllText(Path.Combine(folder, "SettingData.txt"), "[not a record]");
-        SongList();
         StartToHome();
 
         var top = UIManager.Instance.Find<HomePageTopView>(HomePageTopView.Path)!;

@@ -75,6 +75,7 @@ public abstract class PlayTestBase : AudioTestBase
         var templates = TemplateRegistry.Default;
         FrameTemplates.Register(templates);
         PlayTemplates.Register(templates);
+        RewardTemplates.Register(templates);
 
         var services = new Node("Services");
         services.AddComponent<SoundController>();
@@ -113,6 +114,9 @@ public abstract class PlayTestBase : AudioTestBase
         Host.Step();
         return Driver;
     }
+
+    /// <summary>The settlement screen is open: the run was handed over.</summary>
+    protected static bool AtSettlement => UIManager.Instance.IsOpening(Game.Rewards.UI_Settlement.Path);
 
     /// <summary>Starts <paramref name="song"/> on a fresh scene and lets the first screen be laid out.</summary>
     protected SongManager Run(SongConfig song, int seed = 7, bool auto = false)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
@@ -101,10 +102,14 @@ public abstract class PlayUiTestBase : GameTestBase
         Relive.Clear();
     }
 
-    protected void ShotAs(string name)
+    /// <summary>Renders the last frame, saves it as <paramref name="name"/>.png for people to look at and returns it
+    /// for the test to read.</summary>
+    protected CpuRenderer ShotAs(string name)
     {
         Directory.CreateDirectory(OutputFolder);
-        Host.Screenshot(Path.Combine(OutputFolder, name + ".png"));
+        var frame = Host.Capture();
+        frame.SavePng(Path.Combine(OutputFolder, name + ".png"));
+        return frame;
     }
 
     protected static int InUse(string key) => GameObjPool.Instance.UsingDic[key].Count;

@@ -20,7 +20,6 @@ public class TopBarTests : SceneTestBase
         var data = DataManager.Instance;
         data.SyncGoldStar(250, 1);
         data.SyncGoldStar(7, 2);
-        SongList();
         StartToHome();
         Assert.Equal("250", Top.goldText!.Text);
         Assert.Equal("7", Top.starText!.Text);
@@ -43,7 +42,6 @@ public class TopBarTests : SceneTestBase
     [Fact]
     public void The_bar_goes_with_play_and_comes_back_with_the_totals_of_now_and_a_closed_bar_hears_nothing()
     {
-        SongList();
         StartToHome();
         var first = Top;
         var data = DataManager.Instance;
@@ -67,7 +65,6 @@ public class TopBarTests : SceneTestBase
     public void Tapping_plus_beside_the_gold_changes_nothing()
     {
         DataManager.Instance.SyncGoldStar(30, 1);
-        SongList();
         StartToHome();
         int lines = LogLines.Count;
 
@@ -85,7 +82,6 @@ public class TopBarTests : SceneTestBase
     [Fact]
     public void Gold_won_on_the_home_page_shows_at_once_and_five_coins_burst_bounce_and_fly_into_the_counter_one_by_one()
     {
-        SongList();
         StartToHome();
         var data = DataManager.Instance;
         data.random = new Random(7);

@@ -81,6 +81,7 @@ public class LaunchOptionsTests : SceneTestBase
         Assert.False(Loading.IsTransitionScene);
         Assert.True(IsOpen(ScreenPaths.HomePageTop));
         Assert.True(IsOpen(ScreenPaths.HomePageBottom));
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Single(LogLines, l => l.Contains("424242", StringComparison.Ordinal));
         Assert.False(GlobalManager.Instance.isAutoPlay);
     }

@@ -30,8 +30,18 @@ public abstract class SceneTestBase : GameTestBase
 
     /// <summary>Starts the game and runs it until the home state stands and the start-up bar has gone; fails when it
     /// does not within 10 s.</summary>
-    protected void StartToHome(GameStartOptions? options = null)
+    /// <remarks>Today's sign-in is claimed first unless <paramref name="signedIn"/> is false, so that the daily dialog
+    /// stays shut as on any later start of the day.</remarks>
+    protected void StartToHome(GameStartOptions? options = null, bool signedIn = true)
     {
+        if (signedIn)
+        {
+            string folder = Path.Combine(AssetPathManager.PersistentDataPath, "GameData");
+            Directory.CreateDirectory(folder);
+            var today = Game.Data.DataManager.Clock().Date;
+            File.WriteAllText(Path.Combine(folder, "SignData.txt"), "{\"date\":" + today.DayOfYear + ",\"sign\":1,\"day\":1,\"lastDate\":\""
+                + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "\"}");
+        }
         Assert.True(GameEntry.Start(Host.Runtime, options));
         Assert.True(Host.StepUntil(() => SceneControl.instance is { curScene: SceneControl.MainCity } && !Loading.IsTransitionScene
             && SceneControl.instance.preloading is null or { IsDestroyed: true }, 600), "start-up did not reach the home state");
@@ -43,20 +53,6 @@ public abstract class SceneTestBase : GameTestBase
         TemplateRegistry.Default.Register(path, build);
         _templates.Add(path);
     }
-
-    /// <summary>
-    /// A song list for this test: a screen with its group alpha that reports the home state ready when it starts, as
-    /// the real list does once it has scrolled into place. <paramref name="ready"/> false leaves the report out.
-    /// </summary>
-    protected void SongList(bool ready = true) =>
-        Template(ScreenPaths.SongCardListView, () =>
-        {
-            var root = new Node("SongCardListView");
-            root.Stretch();
-            var group = root.AddComponent<CanvasGroup>();
-            root.AddComponent(new ReadyScreen { cg = group, lrtran = root, reportsReady = ready });
-            return root;
-        });
 
     protected static bool IsOpen(string path) => UIManager.Instance.IsOpening(path);
 

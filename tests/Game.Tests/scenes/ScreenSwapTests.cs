@@ -91,6 +91,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(0f, HomeGroup.Alpha);
         Assert.False(IsOpen(HomePageTopView.Path));
         Assert.False(IsOpen(HomePageBottomView.Path));
+        Assert.False(IsOpen(ScreenPaths.SongCardListView));
         Assert.Contains(ScreenPaths.SongManagerView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
         Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), driver.Node.Parent);
         Assert.Equal(SceneControl.Fight, Loading.TheWillScene);
@@ -167,10 +168,10 @@ public class ScreenSwapTests : SceneTestBase
         switch (fault)
         {
             case "no chart":
-                songs[id] = new SongConfig { id = id, name = "NoSuchChart", bpm = good.bpm, musicformat = good.musicformat };
+                songs[id] = new SongConfig { id = id, name = "NoSuchChart", bpm = good.bpm, musicformat = good.musicformat, difficult = good.difficult };
                 break;
             case "no tempo":
-                songs[id] = new SongConfig { id = id, name = good.name, bpm = 0, musicformat = good.musicformat };
+                songs[id] = new SongConfig { id = id, name = good.name, bpm = 0, musicformat = good.musicformat, difficult = good.difficult };
                 break;
             default:
                 TemplateRegistry.Default.Unregister(ScreenPaths.SongManagerView);
@@ -187,6 +188,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(IsOpen(ScreenPaths.LoadingView));
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
         AssertHomePage();
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.True(HomeGroup.BlocksRaycasts);
         Assert.False(ParentRoot.FindParent(RootType.ExteralStaticParentRoot).ActiveInHierarchy);
@@ -221,6 +223,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(SceneControl.Fight, Control.lastScene);
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
         AssertHomePage();
+        Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.False(ParentRoot.FindParent(RootType.PopParentRoot).ActiveInHierarchy);
 

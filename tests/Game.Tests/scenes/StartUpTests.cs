@@ -51,7 +51,6 @@ public class StartUpTests : SceneTestBase
     [Fact]
     public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_home_page_with_its_song_list()
     {
-        SongList();
         StartToHome();
 
         var persistent = Host.Runtime.Scenes.PersistentScene;
