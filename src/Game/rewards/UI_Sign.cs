@@ -26,6 +26,7 @@ public class UI_Sign : UIBase
 
     private bool _closing;
     private bool _claiming;
+    private bool _seenHomeStand;
     private readonly Action _backKey;
     private Action? _previousBack;
     private LocalView _previousView;
@@ -50,7 +51,12 @@ public class UI_Sign : UIBase
     {
         // Leaving the home page (a song started behind the dialog) closes it unclaimed; it opens again at the next
         // home page of the day.
-        if (!_closing && CusSceneManager.Instance.IsTransitionScene)
+        // The start-up's own transition is still running when the dialog first opens: only one that starts later
+        // leaves the home page.
+        bool transition = CusSceneManager.Instance.IsTransitionScene;
+        if (!transition)
+            _seenHomeStand = true;
+        if (!_closing && transition && _seenHomeStand)
         {
             _closing = true;
             UIManager.Instance.Close(Path);

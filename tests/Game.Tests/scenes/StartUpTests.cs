@@ -81,6 +81,23 @@ public class StartUpTests : SceneTestBase
     }
 
     [Fact]
+    public void The_daily_sign_in_opens_over_the_home_page_on_every_start_until_today_s_reward_is_taken()
+    {
+        StartToHome(signedIn: false);
+        Host.Step(30);
+        Assert.True(IsOpen(ScreenPaths.UI_Sign));
+        Assert.Contains(ScreenPaths.UI_Sign, UIManager.Instance.LayerDic[EUILayer.Notice]);
+
+        // Taken today: the next return home leaves it closed.
+        UIManager.Instance.Close(ScreenPaths.UI_Sign);
+        DataManager.Instance.SyncSign();
+        Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
+        Assert.True(Host.StepUntil(() => !Loading.IsTransitionScene, 3000));
+        Host.Step(30);
+        Assert.False(IsOpen(ScreenPaths.UI_Sign));
+    }
+
+    [Fact]
     public void The_canvas_is_measured_at_start_and_again_when_the_window_changes_size()
     {
         StartToHome();
