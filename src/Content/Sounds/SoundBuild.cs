@@ -68,17 +68,20 @@ public static class SoundBuild
                 errors.Add($"the instrument \"{name}\" of {InstrumentTable} has no recipe in {RecipeReader.FolderName}/");
         }
 
+        var notes = new NoteLibrary();
+        var instrumentPlans = new List<(InstrumentRecipe Recipe, string Dir, string Stamp)>();
         foreach (var recipe in instruments)
         {
-            var stamp = Stamp("instrument", recipe.SourceText, ModelStamp(recipe), string.Join(",", NoteNames.All));
+            var stamp = Stamp("instrument", recipe.SourceText, ModelStamp(recipe), string.Join(",", NoteNames.All), string.Join("\n", PhraseLevel.Phrases));
             var dir = PackageDirectory(paths, recipe.PackageName);
             if (!force && IsCurrent(Path.Combine(dir, StampFile), stamp))
                 upToDate.Add(recipe.PackageName);
             else
-                plan.Add(PlanInstrument(recipe, dir, stamp));
+                instrumentPlans.Add((recipe, dir, stamp));
         }
-
-        var notes = new NoteLibrary();
+        var phraseGains = PhraseGains(instrumentPlans.Select(p => p.Recipe).ToList(), notes);
+        foreach (var (recipe, dir, stamp) in instrumentPlans)
+            plan.Add(PlanInstrument(recipe, phraseGains[recipe.Name], notes, dir, stamp));
         var setFile = InterfaceSoundSet.File(paths);
         if (!File.Exists(setFile))
         {
@@ -162,7 +165,25 @@ public static class SoundBuild
             .ToList();
     }
 
-    private static PackagePlan PlanInstrument(InstrumentRecipe recipe, string dir, string stamp)
+    /// <summary>
+    /// The phrase gain of every instrument to be made (<see cref="PhraseLevel"/>), dB. The notes the phrases strike
+    /// are made first, all instruments side by side, and stay in <paramref name="notes"/> for the clips.
+    /// </summary>
+    private static Dictionary<string, double> PhraseGains(IReadOnlyList<InstrumentRecipe> recipes, NoteLibrary notes)
+    {
+        var gains = new ConcurrentDictionary<string, double>(StringComparer.Ordinal);
+        var keys = PhraseLevel.Keys;
+        Parallel.ForEach(recipes.SelectMany(r => keys.Select(k => (Recipe: r, Key: k))), job =>
+        {
+            if (SynthModel.Find(job.Recipe.Model) != null)
+                notes.Note(job.Recipe, job.Key);
+        });
+        Parallel.ForEach(recipes, recipe =>
+            gains[recipe.Name] = SynthModel.Find(recipe.Model) == null ? 0 : PhraseLevel.GainDb(k => notes.Note(recipe, k).Samples));
+        return new Dictionary<string, double>(gains, StringComparer.Ordinal);
+    }
+
+    private static PackagePlan PlanInstrument(InstrumentRecipe recipe, double phraseGainDb, NoteLibrary notes, string dir, string stamp)
     {
         var staging = Staging(dir);
         var names = NoteNames.All;
@@ -171,7 +192,9 @@ public static class SoundBuild
         var jobs = names.Select((name, i) => new Job(recipe.LengthOf(NoteNames.ToMidi(name)!.Value) * weight, () =>
         {
             int midi = NoteNames.ToMidi(name)!.Value;
-            var clip = NoteLibrary.Render(recipe, midi, recipe.Velocity);
+            // A note the phrases struck is made already; the library's copy is shared, so it is levelled as a copy.
+            var note = notes.Made(recipe, midi) ?? NoteLibrary.Render(recipe, midi, recipe.Velocity);
+            var clip = ClipFinisher.Level([.. note.Samples], note.Loudness + phraseGainDb);
             WavFile.Write(Path.Combine(staging, name + ".wav"), clip.Samples, 1, Synthesis.SampleRate);
             figures[i] = string.Join('\t', name, midi.ToString(CultureInfo.InvariantCulture), F(clip.Seconds), F(clip.Loudness),
                 F(Loudness.Opening(clip.Samples, 1)), F(Synthesis.GainToDb(clip.Peak)), clip.PeakLimited ? "peak" : "");
@@ -181,6 +204,7 @@ public static class SoundBuild
             // Middle C first: a name the set lacks answers with the first clip, and that should be a friendly one.
             WriteSampleSet(staging, recipe.Name, [FallbackNote, .. names.Where(n => n != FallbackNote)]);
             File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
+                $"# phrase gain {F(phraseGainDb)} dB: whole phrases at {F(PhraseLevel.Target)} LUFS\n" +
                 "note\tmidi\tseconds\tloudness_lufs\topening300_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
             Commit(staging, dir, stamp);
         }, () => Directory.Delete(staging, recursive: true));
