@@ -18,8 +18,8 @@ public static class PhraseLevel
     public const double Target = -20.0;
 
     /// <summary>
-    /// Three short pieces written for the measure, each a different way to fill a phrase: moderate and even, slow
-    /// with held notes, fast with a busy accompaniment.
+    /// Four short pieces written for the measure, each a different way to fill a phrase: moderate and even, slow
+    /// with held notes, fast with a busy accompaniment, and a brisk hymn with a chord under every beat.
     /// </summary>
     public static readonly IReadOnlyList<string> Phrases =
     [
@@ -58,6 +58,18 @@ public static class PhraseLevel
         h: | D .                   | G .                  | G D           | A .           |
         m: | E5e C#5 D5 B4 | C#5e A4 B4 G4 | A4s B4 C#5 D5 E5 F#5 G5 A5 | D5q rq |
         h: | A .           | A .           | A7 .                       | D .    |
+        """,
+        """
+        id: 4
+        bpm: 72
+        time: 4/4
+        row: 1/4
+        key: C
+        style: march
+        m: | G4q C5 E5 G5 | F5 E5 D5 C5 | A4 C5 F5 E5 | D5h. G4q |
+        h: | C . . .      | F . G .     | F . . .     | G . G7 . |
+        m: | G4q C5 E5 G5 | A5 G5 F5 E5 | D5 F5 E5 D5 | C5w |
+        h: | C . . .      | F . C .     | G . G7 .    | C . . . |
         """,
     ];
 
