@@ -131,20 +131,26 @@ internal sealed class BowedModel : SynthModel
     /// </summary>
     private static void HoldSteady(double[] buffer, double from)
     {
-        int hop = Synthesis.Samples(0.01), window = Synthesis.Samples(0.3);
+        int hop = Synthesis.Samples(0.01), half = 15;   // hops of 10 ms; windows of 300 ms, centred
         int hops = buffer.Length / hop;
         int first = (int)(from / 0.01);
         if (hops <= first + 1)
             return;
-        // Loudness of the window centred on every hop.
-        var weighted = Loudness.KWeighted(buffer);
-        var power = new double[buffer.Length + 1];
-        for (int i = 0; i < buffer.Length; i++)
-            power[i + 1] = power[i] + weighted[i] * weighted[i];
+        // The K-weighted energy before every hop, so that any window's loudness is one difference.
+        var (shelf, highPass) = Loudness.KWeighting();
+        var energy = new double[hops + 1];
+        double sum = 0;
+        for (int i = 0; i < hops * hop; i++)
+        {
+            double y = highPass.Process(shelf.Process(buffer[i]));
+            sum += y * y;
+            if ((i + 1) % hop == 0)
+                energy[(i + 1) / hop] = sum;
+        }
         double Level(int h)
         {
-            int centre = h * hop, a = Math.Max(0, centre - window / 2), b = Math.Min(buffer.Length, centre + window / 2);
-            return Math.Sqrt((power[b] - power[a]) / Math.Max(1, b - a));
+            int a = Math.Max(0, h - half), b = Math.Min(hops, h + half);
+            return Math.Sqrt((energy[b] - energy[a]) / Math.Max(1, (b - a) * hop));
         }
         double reference = Level(first);
         if (reference <= 0)

@@ -71,15 +71,8 @@ public static class Loudness
 
     private const double HopSeconds = 0.01;
 
-    /// <summary>A signal through the K-weighting, as the loudness measures hear it.</summary>
-    internal static double[] KWeighted(ReadOnlySpan<double> x)
-    {
-        var (shelf, highPass) = KFilters();
-        var y = new double[x.Length];
-        for (int i = 0; i < x.Length; i++)
-            y[i] = highPass.Process(shelf.Process(x[i]));
-        return y;
-    }
+    /// <summary>The two filters of the K-weighting, fresh: a signal through both is heard as the loudness measures hear it.</summary>
+    internal static (Biquad Shelf, Biquad HighPass) KWeighting() => KFilters();
 
     private static (Biquad Shelf, Biquad HighPass) KFilters() =>
         (new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, 1, -1.69065929318241, 0.73248077421585),

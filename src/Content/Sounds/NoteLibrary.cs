@@ -13,16 +13,10 @@ public sealed class NoteLibrary
     /// <summary>The note at the recipe's own strength, or at <paramref name="velocity"/>.</summary>
     public FinishedClip Note(InstrumentRecipe recipe, int midi, double? velocity = null)
     {
-        var key = Key(recipe, midi, velocity ?? recipe.Velocity);
-        return _clips.GetOrAdd(key, _ => new Lazy<FinishedClip>(() => Render(recipe, midi, key.Velocity / 1000.0))).Value;
+        int v = (int)Math.Round((velocity ?? recipe.Velocity) * 1000);
+        var key = (recipe.PackageName + "\n" + recipe.SourceText.GetHashCode(StringComparison.Ordinal), midi, v);
+        return _clips.GetOrAdd(key, _ => new Lazy<FinishedClip>(() => Render(recipe, midi, v / 1000.0))).Value;
     }
-
-    /// <summary>The note at the recipe's own strength if it has been made already, else null.</summary>
-    public FinishedClip? Made(InstrumentRecipe recipe, int midi) =>
-        _clips.TryGetValue(Key(recipe, midi, recipe.Velocity), out var made) && made.IsValueCreated ? made.Value : null;
-
-    private static (string Recipe, int Midi, int Velocity) Key(InstrumentRecipe recipe, int midi, double velocity) =>
-        (recipe.PackageName + "\n" + recipe.SourceText.GetHashCode(StringComparison.Ordinal), midi, (int)Math.Round(velocity * 1000));
 
     /// <summary>Renders one note, finished and levelled to the common note loudness plus the recipe's level.</summary>
     public static FinishedClip Render(InstrumentRecipe recipe, int midi, double velocity)

@@ -85,21 +85,23 @@ public static class PhraseLevel
     public static IReadOnlyList<int> Keys => Strikes.Value.SelectMany(p => p.SelectMany(s => s.Keys)).Distinct().Order().ToList();
 
     /// <summary>
-    /// The loudness of each reference phrase played with <paramref name="note"/>'s clips (mono on both sides at
-    /// full volume, as the mixer plays them), LUFS.
+    /// The loudness of each reference phrase played with <paramref name="note"/>'s clips (whole, mono on both sides
+    /// at full volume, as the mixer plays them), LUFS.
     /// </summary>
     public static IReadOnlyList<double> Measure(Func<int, float[]> note)
     {
         var levels = new List<double>();
         foreach (var phrase in Strikes.Value)
         {
-            var mix = new StereoMix(phrase.Max(s => s.Time) + 5);
-            foreach (var strike in phrase)
+            // One channel is enough: the mixer plays a mono clip the same on both sides, and the measure counts it twice.
+            var starts = phrase.SelectMany(s => s.Keys.Select(k => (Start: (int)Math.Round(s.Time * Synthesis.SampleRate), Clip: note(k)))).ToList();
+            var mix = new float[starts.Max(s => s.Start + s.Clip.Length)];
+            foreach (var (start, clip) in starts)
             {
-                foreach (var key in strike.Keys)
-                    mix.Add(note(key), strike.Time, 1);
+                for (int i = 0; i < clip.Length; i++)
+                    mix[start + i] += clip[i];
             }
-            levels.Add(Loudness.Integrated(mix.Finish(0.01), 2));
+            levels.Add(Loudness.Integrated(mix, 1));
         }
         return levels;
     }
