@@ -209,7 +209,8 @@ public static class SoundBuild
         {
             var made = new ConcurrentDictionary<int, FinishedClip>();
             Parallel.ForEach(phraseKeys, key => made[key] = NoteLibrary.Render(recipe, key, recipe.Velocity));
-            phraseGainDb = PhraseLevel.GainDb(key => made[key].Samples);
+            // The recipe's own level is kept as an offset from the common phrase loudness.
+            phraseGainDb = PhraseLevel.GainDb(key => made[key].Samples) + recipe.LevelDb;
             Parallel.For(0, names.Count, i =>
             {
                 if (made.TryGetValue(NoteNames.ToMidi(names[i])!.Value, out var note))
