@@ -15,7 +15,7 @@ namespace Quorvelix.Engine.Desktop;
 /// keyboard and touch screen as engine input. F11 toggles full screen; losing the focus releases all input and
 /// tells the game through <see cref="Application.FocusChanged"/>.
 /// </summary>
-public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
 {
     private readonly DesktopHostOptions _options;
     private readonly Action<EngineRuntime> _start;
@@ -76,6 +76,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Runtime.GetOrCreateService(static _ => new TextCache()).TextureEvicted += _renderer.Forget;
         _input = new DesktopInput(Window, Runtime.Input);
         _input.FullScreenToggled += ToggleFullScreen;
+        Application.Of(Runtime).WindowMode = this;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -180,6 +181,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Application.Of(Runtime).SetFocus(focused);
     }
 
+    public bool IsFullScreen => _graphics.IsFullScreen;
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != _graphics.IsFullScreen)
+            ToggleFullScreen();
+    }
+
     private void ToggleFullScreen()
     {
         if (!_graphics.IsFullScreen)
@@ -202,6 +211,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Screen.FullScreen = _graphics.IsFullScreen;
         Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
         UpdateViewport();
+        Application.Of(Runtime).NotifyFullScreen(_graphics.IsFullScreen);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -24,6 +24,7 @@ public static class GameEntry
         SongItemTemplates.Register(templates);
         SelectionTemplates.Register(templates);
         PlatformTemplates.Register(templates);
+        SettingTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);

@@ -1,3 +1,5 @@
+using Quorvelix.Engine.Core;
+
 namespace Quorvelix.Game.Data;
 
 /// <summary>The player's settings (file GameData/SettingData.txt).</summary>
@@ -18,6 +20,12 @@ public class SettingData
     /// <summary>The sound switch of the settings screen (true = muted).</summary>
     public bool mute;
 
+    /// <summary>The lane keys by key name, left to right; absent in files of older games (the defaults then apply).</summary>
+    public string[]? laneKeys;
+
+    /// <summary>The window fills the screen (the settings' full-screen switch).</summary>
+    public bool fullScreen;
+
     /// <summary>Not changed by the game.</summary>
     public bool sign;
 
@@ -27,5 +35,10 @@ public class SettingData
     internal void Normalize()
     {
         OriginNoteStr ??= DefaultOriginNote;
+        if (laneKeys != null && !LaneKeyMap.IsValid(laneKeys))
+        {
+            Log.Info("The stored lane keys are not four distinct usable keys; the default keys apply.");
+            laneKeys = null;
+        }
     }
 }
