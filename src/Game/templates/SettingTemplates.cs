@@ -207,8 +207,9 @@ public static class SettingTemplates
         var (root, group, rowTouch, _) = Row("EtcItem1");
         var iconNode = LeftAt("Icon", root, 96, 110, 110);
         var icon = Picture(iconNode, Set(EtcItem1.SoundOnSprite), Color.White);
-        var titleNode = Stretched("Title", root, 180, 0, 420, 0);
-        var title = LocalText(titleNode, "", 40, CardText, bold: true, align: HorizontalAlignment.Left);
+        // One line that shrinks to fit: a long title must not run under the card's edge in any language.
+        var titleNode = Stretched("Title", root, 180, 0, 400, 0);
+        var title = Words<LocalizationText>(titleNode, "", 40, CardText, bold: true, align: HorizontalAlignment.Left, bestFit: true);
 
         var switchRoot = Stretched("SwitchRoot", root);
         var onNode = RightAt("On", switchRoot, -290, 200, 60);
@@ -258,7 +259,7 @@ public static class SettingTemplates
     private static Node BuildMusicalItem()
     {
         var (root, group, rowTouch, highlight) = Row("MusicalItem");
-        var area = LeftAt("IconArea", root, 150, 260, RowHeight);
+        var area = LeftAt("IconArea", root, 190, 260, RowHeight);
         var iconNode = Centered("Icon", area, 0, 0, 110, 110);
         var icon = Picture(iconNode, null, Color.White);
         var badgeNode = Centered("Badge", area, 70, 60, 112, 56);
@@ -266,7 +267,7 @@ public static class SettingTemplates
         badgeNode.SetActive(false);
         var listen = Equaliser(area, new Vector2(86, -37));
 
-        var titleNode = Stretched("Title", root, 300, 0, 330, 0);
+        var titleNode = Stretched("Title", root, 330, 0, 350, 0);
         var title = LocalText(titleNode, "", 40, CardText, bold: true, align: HorizontalAlignment.Left);
 
         var unlockNode = Stretched("Unlocked", root);
@@ -278,8 +279,10 @@ public static class SettingTemplates
         var padlock = RightAt("Lock", lockNode, -74, 52, 60);
         Picture(padlock, Set("sz_lock") ?? Find(CommonAtlas, "ty_lock"), Color.White);
         var price = RightAt("Price", lockNode, -240, 200, 92);
-        var button = Set("sz_btn_buy") is { } buy ? Picture(price, buy, Color.White, sliced: true) : Rounded(price, Gold);
-        button.RaycastTarget = true;
+        // A dark pill rather than the gold button: the price keeps its currency's colour and stays readable.
+        price.AddComponent<HitArea>().RaycastTarget = true;
+        Rounded(Stretched("Rim", price), GoldLight.WithAlpha(0.7f));
+        Rounded(Stretched("Fill", price, 3, 3, 3, 3), Navy);
         var buyTouch = price.AddComponent<TouchSingleControl>();
         var currency = LeftAt("Currency", price, 46, 52, 52);
         var priceIcon = Picture(currency, Set(MusicalItem.GoldIcon), Color.White);
@@ -376,7 +379,7 @@ public static class SettingTemplates
         var legendNode = Stretched("Legend", face, 8, 0, 8, 0);
         var legend = Words<Label>(legendNode, "", 44, Color.White, bold: true, bestFit: true);
 
-        var promptNode = RightAt("Prompt", root, -300, 560, 80);
+        var promptNode = RightAt("Prompt", root, -330, 560, 80);
         var prompt = LocalText(promptNode, KeyItem.PromptKey, 32, VioletDeep, bold: true, align: HorizontalAlignment.Right);
         promptNode.SetActive(false);
 
