@@ -20,17 +20,19 @@ public class SettingData
     /// <summary>The sound switch of the settings screen (true = muted).</summary>
     public bool mute;
 
-    /// <summary>The lane keys by key name, left to right; absent in files of older games (the defaults then apply).</summary>
-    public string[]? laneKeys;
-
-    /// <summary>The window fills the screen (the settings' full-screen switch).</summary>
-    public bool fullScreen;
-
     /// <summary>Not changed by the game.</summary>
     public bool sign;
 
     /// <summary>Not changed by the game.</summary>
     public string? date;
+
+    // Added after the fields above, so that a file keeps its old fields first.
+
+    /// <summary>The lane keys by key name, left to right; absent in files of older games (the defaults then apply).</summary>
+    public string[]? laneKeys;
+
+    /// <summary>The window fills the screen (the settings' full-screen switch).</summary>
+    public bool fullScreen;
 
     internal void Normalize()
     {

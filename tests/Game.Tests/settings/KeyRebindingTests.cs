@@ -44,6 +44,10 @@ public class KeyRebindingTests : SettingsTestBase
         Rebind(0, Key.K);
         Assert.Equal([Key.K, Key.F, Key.J, Key.D], Keys);
         Assert.Equal(["K", "F", "J", "D"], Rows<KeySetting, KeyItem>().Select(r => r.keyText!.Text));
+        Rebind(2, Key.Left);
+        Rebind(3, Key.Space);
+        Assert.Equal(["K", "F", "←", "Space"], Rows<KeySetting, KeyItem>().Select(r => r.keyText!.Text));
+        Host.Screenshot(Path.Combine(OutputFolder, "settings-keys-rebound.png"));
     }
 
     [Fact]
