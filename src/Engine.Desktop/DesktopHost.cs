@@ -25,6 +25,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
     private PixelRect _viewport;
     private int _windowedWidth, _windowedHeight;
     private int _framesRun;
+    private bool? _wantedFullScreen;
     private bool _finished;
     private long _allocatedAtHalf;
     private double _secondsAtHalf;
@@ -96,6 +97,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
             return;
         if (_options.FrameLimit is int limit && _framesRun >= limit)
             return;
+        if (_wantedFullScreen is bool wanted)
+        {
+            _wantedFullScreen = null;
+            if (wanted != _graphics.IsFullScreen)
+                ToggleFullScreen();
+        }
         UpdateViewport();
         _input!.Poll(IsActive);
         Runtime.Step();
@@ -181,13 +188,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         Application.Of(Runtime).SetFocus(focused);
     }
 
-    public bool IsFullScreen => _graphics.IsFullScreen;
+    public bool IsFullScreen => _wantedFullScreen ?? _graphics.IsFullScreen;
 
-    public void SetFullScreen(bool fullScreen)
-    {
-        if (fullScreen != _graphics.IsFullScreen)
-            ToggleFullScreen();
-    }
+    /// <summary>Taken between two frames, as F11 is: the back buffer never changes size in the middle of one.</summary>
+    public void SetFullScreen(bool fullScreen) => _wantedFullScreen = fullScreen;
 
     private void ToggleFullScreen()
     {
