@@ -15,7 +15,7 @@ namespace Quorvelix.Engine.Desktop;
 /// keyboard and touch screen as engine input. F11 toggles full screen; losing the focus releases all input and
 /// tells the game through <see cref="Application.FocusChanged"/>.
 /// </summary>
-public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
 {
     private readonly DesktopHostOptions _options;
     private readonly Action<EngineRuntime> _start;
@@ -26,6 +26,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _windowedWidth, _windowedHeight;
     private Point? _windowedPosition;
     private int _framesRun;
+    private bool? _wantedFullScreen;
     private bool _finished;
     private long _allocatedAtHalf;
     private double _secondsAtHalf;
@@ -77,6 +78,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Runtime.GetOrCreateService(static _ => new TextCache()).TextureEvicted += _renderer.Forget;
         _input = new DesktopInput(Window, Runtime.Input);
         _input.FullScreenToggled += ToggleFullScreen;
+        Application.Of(Runtime).WindowMode = this;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -97,6 +99,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         if (_options.FrameLimit is int limit && _framesRun >= limit)
             return;
+        if (_wantedFullScreen is bool wanted)
+        {
+            _wantedFullScreen = null;
+            if (wanted != _graphics.IsFullScreen)
+                ToggleFullScreen();
+        }
         UpdateViewport();
         _input!.Poll(IsActive);
         Runtime.Step();
@@ -182,6 +190,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Application.Of(Runtime).SetFocus(focused);
     }
 
+    public bool IsFullScreen => _wantedFullScreen ?? _graphics.IsFullScreen;
+
+    /// <summary>Taken between two frames, as F11 is: the back buffer never changes size in the middle of one.</summary>
+    public void SetFullScreen(bool fullScreen) => _wantedFullScreen = fullScreen;
+
     private void ToggleFullScreen()
     {
         if (!_graphics.IsFullScreen)
@@ -207,6 +220,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Screen.FullScreen = _graphics.IsFullScreen;
         Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
         UpdateViewport();
+        Application.Of(Runtime).NotifyFullScreen(_graphics.IsFullScreen);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -26,6 +26,7 @@ public static class GameEntry
         PlatformTemplates.Register(templates);
         RewardTemplates.Register(templates);
         HomeTemplates.Register(templates);
+        SettingTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);

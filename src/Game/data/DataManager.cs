@@ -1,5 +1,6 @@
 using Quorvelix.Engine.Storage;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Input;
 using System.Globalization;
 using System.Text.Json;
 using Quorvelix.Game.Frame;
@@ -323,6 +324,32 @@ public class DataManager : SimpleSingleton<DataManager>
         if (std.mute == val)
             return;
         std.mute = val;
+        Write(std);
+    }
+
+    /// <summary>The lane keys, left to right, as saved (the defaults until the player rebinds one).</summary>
+    public Key[] LaneKeys => LaneKeyMap.FromNames(STD.laneKeys);
+
+    /// <summary>Stores the four lane keys; keys that are not four distinct usable keys change nothing.</summary>
+    public bool SyncLaneKeys(IReadOnlyList<Key> keys)
+    {
+        var names = LaneKeyMap.ToNames(keys);
+        if (!LaneKeyMap.IsValid(names))
+            return false;
+        var std = STD;
+        if (std.laneKeys != null && std.laneKeys.SequenceEqual(names))
+            return true;
+        std.laneKeys = names;
+        Write(std);
+        return true;
+    }
+
+    public void SyncFullScreen(bool val)
+    {
+        var std = STD;
+        if (std.fullScreen == val)
+            return;
+        std.fullScreen = val;
         Write(std);
     }
 

@@ -5,6 +5,7 @@ using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
+using Quorvelix.Game.Settings;
 
 namespace Quorvelix.Game.Home;
 
@@ -104,8 +105,9 @@ public class HomePageBottomView : UIBase
     {
         if (eventData == null || !GlobalManager.Instance.isGuided(0) || !ScreenPaths.Exists(SettingPath))
             return;
-        // A tap on the settings tab while it is on folds the settings' sections; the settings screen does that
-        // itself once it exists, when it hears its tab tapped again.
+        // A tap on the settings tab while it is on folds every section of the settings.
+        if (SettingToggle is { IsOn: true })
+            UIManager.Instance.Find<MainSettingView>(SettingPath)?.AllPop();
         SoundController.Instance?.PlaySe(TabSound);
         SettingToggle?.OnPointerClick(eventData);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
@@ -33,6 +34,7 @@ public class MainUI : Component
 
     private int _measuredWidth;
     private int _measuredHeight;
+    private Action<bool>? _saveFullScreen;
 
     static MainUI()
     {
@@ -56,6 +58,17 @@ public class MainUI : Component
         g.guides = data.GD.guides;
         MusicPool.Instance.SetDefaultOrigin(data.STD.OriginNoteStr, false);
         ColorManager.Instance.Init();
+        FollowWindowMode(data);
+    }
+
+    /// <summary>The window opens as the player left it: full screen when saved so; and F11 is remembered like the
+    /// settings' switch.</summary>
+    private void FollowWindowMode(DataManager data)
+    {
+        var app = Application.Of(EngineRuntime.Current);
+        if (data.STD.fullScreen && app.WindowMode is { IsFullScreen: false } mode)
+            mode.SetFullScreen(true);
+        app.FullScreenChanged += _saveFullScreen ??= data.SyncFullScreen;
     }
 
     protected override void Start()
@@ -76,6 +89,8 @@ public class MainUI : Component
 
     protected override void OnDestroy()
     {
+        if (_saveFullScreen != null)
+            Application.Of(EngineRuntime.Current).FullScreenChanged -= _saveFullScreen;
         if (ReferenceEquals(instance, this))
             instance = null;
     }

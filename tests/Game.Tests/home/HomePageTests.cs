@@ -10,6 +10,7 @@ using Quorvelix.Game.Home;
 using Quorvelix.Game.Play;
 using Quorvelix.Game.Rewards;
 using Quorvelix.Game.Scenes;
+using Quorvelix.Game.Settings;
 using Quorvelix.Game.Tests.Scenes;
 
 namespace Quorvelix.Game.Tests.Home;
@@ -155,19 +156,34 @@ public class HomePageTests : SceneTestBase
     }
 
     [Fact]
-    public void Without_a_settings_screen_the_settings_tab_shows_nothing_and_says_nothing()
+    public void The_settings_tab_shows_the_settings_and_a_second_tap_folds_its_sections()
     {
         DataManager.Instance.SyncGuide(0, 1);
         StartToHome();
-        int lines = LogLines.Count;
 
         TapNode(Bottom.settingTouch);
-        Host.Step();
+        Host.Step(3);
 
+        Assert.True(Bottom.SettingToggle!.IsOn);
+        var settings = UIManager.Instance.Find<MainSettingView>(HomePageBottomView.SettingPath);
+        Assert.NotNull(settings);
+        Assert.True(settings!.cg!.Alpha > 0.99f);
+        Assert.Equal(0f, Screen(ScreenPaths.SongCardListView)!.cg!.Alpha);
+
+        var sections = settings.settings.Where(s => s.useable && s.lsc != null).ToList();
+        Assert.NotEmpty(sections);
+        foreach (var section in sections)
+            section.lsc!.SetLineState(false, false, true);
+        Host.Step(3);
+        Assert.All(sections, s => Assert.False(s.lsc!.Folded));
+        TapNode(Bottom.settingTouch);
+        Host.Step(60);
+        Assert.All(sections, s => Assert.True(s.lsc!.Folded));
+
+        TapNode(Bottom.songTouch);
+        Host.Step(3);
         Assert.True(Bottom.SongToggle!.IsOn);
-        Assert.False(Bottom.SettingToggle!.IsOn);
         Assert.Equal(1f, Screen(ScreenPaths.SongCardListView)!.cg!.Alpha);
-        Assert.Equal(lines, LogLines.Count);
     }
 
     [Fact]
