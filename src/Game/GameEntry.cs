@@ -25,6 +25,7 @@ public static class GameEntry
         SelectionTemplates.Register(templates);
         PlatformTemplates.Register(templates);
         RewardTemplates.Register(templates);
+        GuideTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);
