@@ -236,10 +236,11 @@ public static class PlayUiTemplates
         view.guidecg.BlocksRaycasts = false;
         view.guidecg.Alpha = 0;
         // An instruction, not a control: plain words on the bar with no plate or rim that would read as a button.
-        var step = Centered("Step", guide, 0, 46, 700, 56);
-        view.guideStepTex = Words<LocalizationText>(step, "", 34, new Color(0.62f, 0.66f, 0.86f), false, bestFit: true);
-        var guideText = Centered("Text", guide, 0, -22, 900, 90);
-        view.guideTex = Words<LocalizationText>(guideText, "Press", 56, Color.White, true, bestFit: true);
+        // Both stay below the painted bar's top line.
+        var step = Centered("Step", guide, 0, 22, 700, 44);
+        view.guideStepTex = Words<LocalizationText>(step, "", 30, new Color(0.62f, 0.66f, 0.86f), false, bestFit: true);
+        var guideText = Centered("Text", guide, 0, -42, 900, 84);
+        view.guideTex = Words<LocalizationText>(guideText, "Press", 54, Color.White, true, bestFit: true);
         return view;
     }
 
