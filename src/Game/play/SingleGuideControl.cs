@@ -20,6 +20,9 @@ public class SingleGuideControl : Component
     /// <summary>The hand's tapping motion, started afresh at every new place.</summary>
     public const string GuideAnimation = "GuideAnimation";
 
+    /// <summary>Seconds a hand shown at a tapped point stays: one tap of its animation, then it goes by itself.</summary>
+    public const float TapFeedbackSeconds = 1.2f;
+
     public static SingleGuideControl? instance;
 
     public CanvasGroup? cg;
@@ -29,6 +32,9 @@ public class SingleGuideControl : Component
 
     public Node? tran;
     public Animator? anim;
+
+    /// <summary>Real time at which a hand shown at a tapped point hides again; none while it points at a target.</summary>
+    private float? _hideAt;
 
     static SingleGuideControl()
     {
@@ -71,6 +77,7 @@ public class SingleGuideControl : Component
     {
         if (_t.IsDestroyed)
             return;
+        _hideAt = null;
         SetCG(1);
         // Drawn last on the overlay, so no screen opened after start-up covers it.
         Node.SetAsLastSibling();
@@ -86,8 +93,16 @@ public class SingleGuideControl : Component
         var target = rtran ?? Node;
         target.AnchoredPosition = new Vector2(_pos.X * g.scaleRateToScene.X, _pos.Y * g.scaleRateToScene.Y) - canvas / 2f;
         SetCG(1);
+        // Feedback for a tap, not a pointer to follow: it taps once and goes.
+        _hideAt = Time.RealtimeSinceStartup + TapFeedbackSeconds;
         Node.SetAsLastSibling();
         Replay();
+    }
+
+    protected override void Update()
+    {
+        if (_hideAt is { } at && Time.RealtimeSinceStartup >= at)
+            SetCG(0);
     }
 
     /// <summary>0 hides the hand, 1 shows it.</summary>
@@ -96,7 +111,10 @@ public class SingleGuideControl : Component
         if (cg != null)
             cg.Alpha = Math.Clamp(val, 0, 1);
         if (val <= 0)
+        {
+            _hideAt = null;
             anim?.Stop();
+        }
     }
 
     /// <summary>Whether the hand is showing.</summary>

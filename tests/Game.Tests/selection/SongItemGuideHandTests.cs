@@ -70,6 +70,10 @@ public class SongItemGuideHandTests : SongCardTestBase
         Assert.True(Hand.IsShown);
         Assert.True(Vector2.Distance(at, new Vector2(Hand.Node.Position.X, Hand.Node.Position.Y)) < 1f,
             $"the fingertip at the tap {at}, was {Hand.Node.Position}");
+
+        // Feedback, not a pointer: it taps once and goes.
+        Host.StepSeconds(SingleGuideControl.TapFeedbackSeconds + 0.1);
+        Assert.False(Hand.IsShown);
     }
 
     [Theory]
