@@ -94,7 +94,7 @@ public static class GuideTemplates
         const float width = 860, height = 1060;
         var card = PlayUiTemplates.Card("Card", root, 0, 40, width, height, 56);
         var title = Centered("Title", card, 0, height / 2 - 150, 740, 170);
-        Words<LocalizationText>(title, GuideIntroView.TitleKey, 62, PanelInk, true, bestFit: true);
+        LocalText(title, GuideIntroView.TitleKey, 60, PanelInk, true);
 
         Lesson(card, 0, 200, GuideIntroView.ShortKey, ShortTile);
         Lesson(card, 1, 10, GuideIntroView.LongKey, LongTile);
@@ -117,8 +117,9 @@ public static class GuideTemplates
         Words<Label>(Centered("Digit", number, 0, 2, 64, 64), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 36, Color.White, true);
         var icon = Centered("Icon", row, -200, 0, 150, 150);
         picture(icon);
-        var text = Centered("Text", row, 110, 0, 440, 150);
-        Words<LocalizationText>(text, key, 42, PanelInk, true, HorizontalAlignment.Left, bestFit: true);
+        // Wraps onto a second line before it shrinks: some languages need twice the words.
+        var text = Centered("Text", row, 125, 0, 470, 150);
+        LocalText(text, key, 40, PanelInk, true, align: HorizontalAlignment.Left);
     }
 
     private static void ShortTile(Node icon) => TileShape(icon, "Tile", 0, 0, 84, 120);
