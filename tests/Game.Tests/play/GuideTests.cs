@@ -18,14 +18,17 @@ public class GuideTests : PlayTestBase
 
     private static readonly string[] Lessons = ["Short", "Long", "Double"];
 
-    private SongConfig NewPlayer()
+    /// <summary>Half-row notes: they stand in side-by-side pairs, as in the real "Double".</summary>
+    private const string Pairs = "c1[L],e1[L],d1[L],f1[L]";
+
+    private SongConfig NewPlayer(string doubleLesson = Lesson)
     {
         DataManager.Instance.SyncGuide(1, 0);
         foreach (var name in Lessons)
         {
             var script = new SongModelScript { sm = new SongModel { name = name } };
             var chapter = new SongDetail { baseBeats = 32 };
-            chapter.periods.Add(new SongPeriod { main = Lesson });
+            chapter.periods.Add(new SongPeriod { main = name == "Double" ? doubleLesson : Lesson });
             script.sm.chapters.Add(chapter);
             File.WriteAllText(Path.Combine(Content, LoadManager.SongModelBundleStr, name + ".json"), script.ToJson());
         }
@@ -217,4 +220,29 @@ public class GuideTests : PlayTestBase
     }
 
     private static float Brightness(Engine.Rendering.Color c) => (c.R + c.G + c.B) / 3f;
+
+    [Fact]
+    public void In_the_pair_lesson_each_tile_of_a_pair_has_its_hand_turned_away_from_the_middle()
+    {
+        TestAtlases.AddPaintedAtlases();
+        NewPlayer(Pairs);
+        MissTheFirstRun();
+        Assert.True(Host.StepUntil(() => Driver.guideIntro is { isOpen: true }, 600));
+        // Straight to the third lesson: the first two are played through in the test above.
+        Driver.guideidx = 2;
+        PressGuideStart();
+        WaitForLesson("Double");
+        Assert.Equal("Press both tiles", Driver.sbv!.guideTex!.keyString);
+        var pair = new[] { Tile(0), Tile(1) };
+        Assert.True(Host.StepUntil(() => pair.All(t => t.y < 200), 600));
+        Host.Capture().SavePng(Path.Combine(Shots, "guide-pairs-art.png"));
+
+        Assert.Equal(pair[0].y, pair[1].y, 1);
+        foreach (var tile in pair)
+        {
+            Assert.NotNull(tile.GuideObj);
+            float turn = tile.GuideObj!.LocalEulerAngles.Y;
+            Assert.Equal(tile.x > 0 ? 0 : 180, turn, 1);
+        }
+    }
 }
