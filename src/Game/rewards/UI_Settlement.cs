@@ -127,6 +127,10 @@ public class UI_Settlement : UIBase, ISettlementScreen
     {
         DataManager.Instance.UnRegisterPGSCallBack(_balances);
         _presentation?.Kill();
+        // A screen closed before its cards were opened takes the hand with it; the step stays to be done.
+        if (guide != null)
+            SingleGuideControl.instance?.SetCG(0);
+        guide = null;
         var navigation = NavigationManager.Instance;
         if (navigation.backcb == _backKey)
             navigation.Reset();
@@ -346,13 +350,9 @@ public class UI_Settlement : UIBase, ISettlementScreen
             _couldGetAll = true;
             if (!GlobalManager.Instance.isGuided(CardGuideStep) && guide == null)
             {
-                guide = LoadManager.Instance.LoadObj(getallcg.Node, PathManager.NotePath + "/" + TilePoolKeys.GuidePath);
-                if (guide != null)
-                {
-                    guide.SetActive(true);
-                    guide.LocalPosition = new Vector3(200, 0, 0);
-                    (guide.GetComponent<CanvasGroup>() ?? guide.AddComponent<CanvasGroup>()).Alpha = 1;
-                }
+                // The spot the menus' hand points at, 200 units right of the button's centre.
+                guide = new Node("GuideSpot", getallcg.Node) { LocalPosition = new Vector3(200, 0, 0) };
+                SingleGuideControl.instance?.SetPos(guide);
             }
         });
     }
@@ -398,12 +398,21 @@ public class UI_Settlement : UIBase, ISettlementScreen
         if (!GlobalManager.Instance.isGuided(CardGuideStep) && guide != null)
         {
             DataManager.Instance.SyncGuide(CardGuideStep, 1);
-            Node.Destroy(guide);
-            guide = null;
+            HideGuide();
         }
         _touchCnt++;
         if (_touchCnt == Math.Max(1, starCnt))
             PopBtnAction();
+    }
+
+    private void HideGuide()
+    {
+        if (guide == null)
+            return;
+        if (!guide.IsDestroyed)
+            Node.Destroy(guide);
+        guide = null;
+        SingleGuideControl.instance?.SetCG(0);
     }
 
     /// <summary>The end of the presentation: the bottom buttons slide in and the video button works.</summary>

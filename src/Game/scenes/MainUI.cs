@@ -5,6 +5,7 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Scenes;
 
@@ -78,6 +79,7 @@ public class MainUI : Component
         MeasureCanvas();
         if (ParentRoot.RootDic.TryGetValue(RootType.ParentRoot3D, out var root3D) && !root3D.IsDestroyed)
             (root3D.Parent ?? root3D).SetActive(false);
+        SingleGuideControl.Init();
         InitMainUI();
     }
 

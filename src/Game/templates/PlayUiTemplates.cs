@@ -49,7 +49,7 @@ public static class PlayUiTemplates
     // ------------------------------------------------------------------ building blocks
 
     /// <summary>A white card with a soft shadow under it.</summary>
-    private static Node Card(string name, Node parent, float x, float y, float width, float height, int radius, Color? color = null)
+    internal static Node Card(string name, Node parent, float x, float y, float width, float height, int radius, Color? color = null)
     {
         var shadow = Centered(name + "Shadow", parent, x, y - 14, width + 90, height + 90);
         Picture(shadow, PlayUiShapes.SoftShadow(radius, 44), new Color(0.01f, 0.02f, 0.08f, 0.55f), sliced: true);
@@ -59,7 +59,7 @@ public static class PlayUiTemplates
     }
 
     /// <summary>A pill button: its face, a pressed look, a click relay and a label.</summary>
-    private static (Node Node, ClickRelay Relay, LocalizationText Label) Pill(string name, Node parent, float x, float y,
+    internal static (Node Node, ClickRelay Relay, LocalizationText Label) Pill(string name, Node parent, float x, float y,
         float width, float height, Color face, string key, Color textColor, Color? rim = null, Sprite? art = null)
     {
         var node = Centered(name, parent, x, y, width, height);
@@ -235,11 +235,12 @@ public static class PlayUiTemplates
         view.guidecg.Interactable = false;
         view.guidecg.BlocksRaycasts = false;
         view.guidecg.Alpha = 0;
-        var plate = Centered("Plate", guide, 0, 0, 760, 132);
-        var guidePlate = PlayUiShapes.Atlas("SongPlayBottom", "sb_guide_bg");
-        Picture(plate, guidePlate ?? PlayUiShapes.RoundedRect(60), guidePlate != null ? Color.White : new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.85f), sliced: true);
-        var guideText = Centered("Text", plate, 0, 0, 700, 110);
-        view.guideTex = Words<LocalizationText>(guideText, "Press", 50, Color.White, true, bestFit: true);
+        // An instruction, not a control: plain words on the bar with no plate or rim that would read as a button.
+        // Both stay below the painted bar's top line.
+        var step = Centered("Step", guide, 0, 22, 700, 44);
+        view.guideStepTex = Words<LocalizationText>(step, "", 30, new Color(0.62f, 0.66f, 0.86f), false, bestFit: true);
+        var guideText = Centered("Text", guide, 0, -42, 900, 84);
+        view.guideTex = Words<LocalizationText>(guideText, "Press", 54, Color.White, true, bestFit: true);
         return view;
     }
 

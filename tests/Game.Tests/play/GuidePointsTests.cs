@@ -24,6 +24,7 @@ public class GuidePointsTests : PlayTestBase
         Run(Song(120, 32, (Steps, "")));
         GlobalManager.Instance.guides = DataManager.Instance.GD.guides;
         TapStart();
+        PressGuideStart();
         Assert.True(Host.StepUntil(() => Driver.isInGuide && Driver.sc?.name == "Short", 600), "the guide did not start");
 
         for (int i = 0; i < 11; i++)

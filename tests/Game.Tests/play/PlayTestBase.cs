@@ -76,6 +76,7 @@ public abstract class PlayTestBase : AudioTestBase
         FrameTemplates.Register(templates);
         PlayTemplates.Register(templates);
         RewardTemplates.Register(templates);
+        GuideTemplates.Register(templates);
 
         var services = new Node("Services");
         services.AddComponent<SoundController>();
@@ -156,6 +157,20 @@ public abstract class PlayTestBase : AudioTestBase
         Host.Step();
         Host.PointerUp(at, pointer);
         Host.Step();
+    }
+
+    /// <summary>Waits for the panel that opens the guide and presses its Start button.</summary>
+    protected GuideIntroView PressGuideStart()
+    {
+        Assert.True(Host.StepUntil(() => Driver.guideIntro is { isOpen: true }, 600), "the guide's panel did not open");
+        var intro = Driver.guideIntro!;
+        var at = intro.startBtn!.Node.WorldRect.Center;
+        Host.PointerDown(at);
+        Host.Step();
+        Host.PointerUp(at);
+        Host.Step();
+        Assert.False(intro.isOpen);
+        return intro;
     }
 
     /// <summary>Taps the start tile, which starts the run.</summary>

@@ -109,6 +109,7 @@ public abstract class RewardsTestBase : GameTestBase
         FrameTemplates.Register(registry);
         PlayTemplates.Register(registry);
         RewardTemplates.Register(registry);
+        GuideTemplates.Register(registry);
         LoadManager.TemplateBuilder = path => registry.TryInstantiate(path);
         LoadManager.TemplatePathsIn = registry.PathsIn;
         GlobalManager.Instance.canvasValue = new Vector2(1080, 1920);
