@@ -60,10 +60,11 @@ public sealed class HomePagePainter : IAtlasPainter
             using var dot = Fill(SKColors.White.Fade(rng.Range(0.25f, 0.9f)));
             c.DrawCircle(x, y, r, dot);
         }
-        using (var moonGlow = Radial(410, 170, 150, [CyanSoft.Fade(0.28f), Violet.Fade(0.08f), Violet.Fade(0)], [0, 0.5f, 1]))
-            c.DrawCircle(410, 170, 150, moonGlow);
-        using (var moon = Radial(395, 155, 70, [SKColors.White, new SKColor(0xE4, 0xE8, 0xFF), new SKColor(0xB4, 0xBC, 0xF0)], [0, 0.6f, 1]))
-            c.DrawCircle(410, 170, 46, moon);
+        // The moon rises over the hills, low enough that the tabs and the search field never sit on it.
+        using (var moonGlow = Radial(430, 668, 150, [CyanSoft.Fade(0.28f), Violet.Fade(0.08f), Violet.Fade(0)], [0, 0.5f, 1]))
+            c.DrawCircle(430, 668, 150, moonGlow);
+        using (var moon = Radial(415, 653, 70, [SKColors.White, new SKColor(0xE4, 0xE8, 0xFF), new SKColor(0xB4, 0xBC, 0xF0)], [0, 0.6f, 1]))
+            c.DrawCircle(430, 668, 46, moon);
         // Far hills, then the silhouette of a keyboard along the bottom.
         using var hills = new SKPath();
         hills.MoveTo(0, h);
