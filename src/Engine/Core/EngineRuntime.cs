@@ -21,10 +21,11 @@ public sealed class EngineRuntime
 
     public EngineRuntime(IRealClock? realClock = null)
     {
-        Time = new GameClock(realClock ?? new StopwatchClock());
+        var clock = realClock ?? new StopwatchClock();
+        Time = new GameClock(clock);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Input = new InputState();
+        Input = new InputState(clock);
     }
 
     /// <summary>The runtime that new nodes join and that static facades read. Created on first use if none was made current.</summary>

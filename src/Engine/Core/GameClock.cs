@@ -47,6 +47,12 @@ public sealed class GameClock
         RealtimeSinceStartup = _real.Seconds;
     }
 
-    /// <summary>Real time now, read live (not frozen at the start of the frame).</summary>
+    /// <summary>
+    /// Real time now, read live (not frozen at the start of the frame): the monotonic clock that input events
+    /// are stamped with and that the mixer schedules sounds on.
+    /// </summary>
     public double RealtimeNow => _real.Seconds;
+
+    /// <summary>The source of <see cref="RealtimeNow"/>, for the systems that stamp or schedule on it.</summary>
+    public IRealClock RealClock => _real;
 }

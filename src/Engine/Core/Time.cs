@@ -20,6 +20,9 @@ public static class Time
     /// <summary>Real seconds since start-up, as read at the start of this frame.</summary>
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
 
+    /// <summary>Real seconds since start-up, read now: the clock of input stamps and scheduled sounds.</summary>
+    public static double RealtimeNow => Clock.RealtimeNow;
+
     public static float TimeScale
     {
         get => Clock.TimeScale;
