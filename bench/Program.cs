@@ -18,12 +18,13 @@ public static class Program
         "sounds" => SoundBench.Run(args),
         "art" => ArtBench.Run(args),
         "play" => PlayBench.Run(args),
+        "timing" => TimingBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | timing [options]");
         return 2;
     }
 }

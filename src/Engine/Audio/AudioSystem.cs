@@ -14,10 +14,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public const int FramesPerGameFrame = AudioMixer.SampleRate / 60;
 
     /// <summary>
-    /// How long after a press the desktop host may read it, at most, in seconds: its loop wakes every 1–2 ms to
-    /// read input. Streaming sinks add it to their queue to make the mixer's latency.
+    /// How long after a press the desktop host may take to hand it on, in seconds: its loop wakes every
+    /// millisecond to read input, and a busy system wakes it a few milliseconds late now and then (2.6 ms at the
+    /// 99th percentile, under 5 ms at worst, measured by the timing benchmark). Streaming sinks add it to their
+    /// queue to make the mixer's latency, so that such a press still lands on its frame.
     /// </summary>
-    public const double InputPollSeconds = 0.002;
+    public const double InputPollSeconds = 0.004;
 
     private readonly float[] _frameBlock = new float[FramesPerGameFrame * AudioMixer.Channels];
     private readonly IRealClock? _clock;
