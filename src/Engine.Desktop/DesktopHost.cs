@@ -118,12 +118,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _input!.Poll(IsActive);
     }
 
-    private void StepFrame()
+    private void StepFrame(double dueTime)
     {
         if (_options.FrameLimit is int limit && _framesRun >= limit)
             return;
         UpdateViewport();
-        Runtime.Step();
+        Runtime.Step(dueTime);
         _framesRun++;
         if (_options.FrameLimit is int run && _framesRun == run / 2)
         {

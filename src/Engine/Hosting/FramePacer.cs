@@ -15,6 +15,9 @@ public sealed class FramePacer
 
     private readonly double _stepSeconds;
     private double _start = double.NaN;
+
+    /// <summary>Seconds between two steps.</summary>
+    public double StepSeconds => _stepSeconds;
     private long _scheduled;    // steps handed out since the start (or the last skip)
 
     /// <param name="stepsPerSecond">The game's fixed step rate.</param>
@@ -37,11 +40,15 @@ public sealed class FramePacer
     /// How many steps are due at <paramref name="now"/> (0 between steps), counting them as run. The first call
     /// starts the schedule, with one step due at once.
     /// </summary>
-    public int TakeDue(double now)
+    public int TakeDue(double now) => TakeDue(now, out _);
+
+    /// <summary>As <see cref="TakeDue(double)"/>, and when the first of the steps was due: the others follow 1/60 s apart.</summary>
+    public int TakeDue(double now, out double firstDueTime)
     {
         if (double.IsNaN(_start))
             _start = now;
         long due = (long)Math.Floor((now - _start) / _stepSeconds) + 1 - _scheduled;
+        firstDueTime = NextStepTime;
         if (due <= 0)
             return 0;
         if (due > MaxCatchUpSteps)
@@ -51,6 +58,7 @@ public sealed class FramePacer
             _start = now - (MaxCatchUpSteps - 1) * _stepSeconds;
             _scheduled = 0;
             due = MaxCatchUpSteps;
+            firstDueTime = _start;
         }
         _scheduled += due;
         Steps += due;

@@ -16,14 +16,14 @@ public sealed class HostLoop
 {
     private readonly IRealClock _clock;
     private readonly Action _readInput;
-    private readonly Action _step;
+    private readonly Action<double> _step;
     private readonly IFrameWaiter _waiter;
 
     /// <param name="clock">The engine's real clock.</param>
     /// <param name="readInput">Drains the window's input into the engine; called at every wake and between catch-up steps.</param>
-    /// <param name="step">Runs one game step.</param>
+    /// <param name="step">Runs one game step, given the real time it was due at (for <see cref="EngineRuntime.Step(double)"/>).</param>
     /// <param name="waiter">Sleeps until a given time.</param>
-    public HostLoop(IRealClock clock, Action readInput, Action step, IFrameWaiter waiter)
+    public HostLoop(IRealClock clock, Action readInput, Action<double> step, IFrameWaiter waiter)
     {
         _clock = clock;
         _readInput = readInput;
@@ -43,12 +43,12 @@ public sealed class HostLoop
     public int Turn()
     {
         _readInput();
-        int due = Pacer.TakeDue(_clock.Seconds);
+        int due = Pacer.TakeDue(_clock.Seconds, out double first);
         for (int i = 0; i < due; i++)
         {
             if (i > 0)
                 _readInput();
-            _step();
+            _step(first + i * Pacer.StepSeconds);
         }
         if (due == 0)
             _waiter.WaitUntil(_clock, Math.Min(_clock.Seconds + PollSeconds, Pacer.NextStepTime));

@@ -33,8 +33,14 @@ public class HostLoopTests
         var random = new Random(7);
         int polls = 0, steps = 0, mostInOneTurn = 0;
         var waiter = new FakeWaiter(() => random.NextDouble() * 0.0006);
-        var loop = new HostLoop(clock, () => polls++, () =>
+        double lastDue = double.NaN;
+        var loop = new HostLoop(clock, () => polls++, due =>
         {
+            // Due times keep the exact rhythm even when a step runs late.
+            if (!double.IsNaN(lastDue))
+                Assert.Equal(1 / 60.0, due - lastDue, 9);
+            Assert.True(due <= clock.Seconds);
+            lastDue = due;
             steps++;
             clock.Advance(0.001 + random.NextDouble() * 0.003);
             if (random.Next(2000) == 0)
@@ -56,7 +62,7 @@ public class HostLoopTests
     {
         var clock = new ManualClock();
         var wakes = new List<double>();
-        var loop = new HostLoop(clock, () => wakes.Add(clock.Seconds), () => { }, new FakeWaiter(() => 0));
+        var loop = new HostLoop(clock, () => wakes.Add(clock.Seconds), _ => { }, new FakeWaiter(() => 0));
         for (int i = 0; i < 40; i++)
             loop.Turn();
 
