@@ -18,7 +18,9 @@ namespace Quorvelix.Bench;
 /// (right channel). For each the line gives the spread (standard deviation) and the worst deviation from the
 /// mean of the time from press to first sample, and for the timed one the mean itself: from the press to the
 /// moment its first sample leaves the mixer's queue for the device.
-/// Options: --presses N (default 300).
+/// Options: --presses N (default 300); --device FILE.wav plays into the real device sink instead, for OpenAL
+/// Soft's "wave" driver writing FILE.wav (as .ci/audio-device-check sets it up): the file's start is not on the
+/// engine's clock, so that run gives the spreads only.
 /// </summary>
 public static class TimingBench
 {
@@ -27,12 +29,23 @@ public static class TimingBench
     public static int Run(string[] args)
     {
         int presses = IntOption(args, "--presses", 300);
+        int device = Array.IndexOf(args, "--device");
+        string? wav = device >= 0 && device + 1 < args.Length ? args[device + 1] : null;
         var clock = new StopwatchClock();
         var runtime = new EngineRuntime(clock).MakeCurrent();
         Screen.Width = 540;
         Screen.Height = 960;
-        var capture = CaptureAudioSink.Streaming(clock);
-        var audio = AudioSystem.Install(runtime, capture);
+        AudioSink sink;
+        if (wav is null)
+        {
+            sink = CaptureAudioSink.Streaming(clock);
+        }
+        else
+        {
+            sink = (AudioSink?)Quorvelix.Engine.Desktop.Audio.OpenAlAudioSink.TryOpen(out string error) ?? throw new InvalidOperationException(error);
+            Console.Error.WriteLine($"  {sink.Description}");
+        }
+        var audio = AudioSystem.Install(runtime, sink);
         var timed = audio.Mixer.CreateVoice();
         timed.Clip = Click("left", 0);
         var grid = audio.Mixer.CreateVoice();
@@ -74,15 +87,52 @@ public static class TimingBench
         presser.Join();
         audio.Dispose();
 
-        var timedDelays = Delays(capture, pressTimes, channel: 0);
-        var gridDelays = Delays(capture, pressTimes, channel: 1);
+        double[] timedDelays, gridDelays;
+        string late;
+        if (sink is CaptureAudioSink capture)
+        {
+            timedDelays = Delays(capture, pressTimes, channel: 0);
+            gridDelays = Delays(capture, pressTimes, channel: 1);
+            late = $"{capture.LateBlocks} late blocks";
+        }
+        else
+        {
+            var recorded = WavFile.Read(wav!);
+            var frames = new float[recorded.Samples * recorded.Channels];
+            recorded.GetData(frames, 0);
+            timedDelays = DelaysInOrder(frames, recorded.Channels, pressTimes, channel: 0);
+            gridDelays = DelaysInOrder(frames, recorded.Channels, pressTimes, channel: 1);
+            late = $"{((Quorvelix.Engine.Desktop.Audio.OpenAlAudioSink)sink).Underruns} underruns";
+        }
         var (j, m, l) = Spread(timedDelays);
         var (j0, m0, l0) = Spread(gridDelays);
+        string latency = wav is null ? string.Create(CultureInfo.InvariantCulture, $", {l * 1000:0.00} ms latency") : " (on the device)";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"timing: {j * 1000:0.00} ms jitter, {m * 1000:0.00} ms max, {l * 1000:0.00} ms latency | frame grid: {j0 * 1000:0.00} ms jitter, {m0 * 1000:0.00} ms max"));
+            $"timing: {j * 1000:0.00} ms jitter, {m * 1000:0.00} ms max{latency} | frame grid: {j0 * 1000:0.00} ms jitter, {m0 * 1000:0.00} ms max"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {presses} presses; mixer latency {audio.Mixer.Latency * 1000:0.00} ms; frame grid mean {l0 * 1000:0.00} ms; {audio.Mixer.LateStarts} late starts, {capture.LateBlocks} late blocks, {loop.Pacer.Steps} steps, {loop.Pacer.SkippedSteps} skipped"));
+            $"  {presses} presses, {timedDelays.Length} and {gridDelays.Length} sounds found; mixer latency {audio.Mixer.Latency * 1000:0.00} ms; frame grid {l0 - l:+0.000;-0.000} s later on average; {audio.Mixer.LateStarts} late starts, {late}, {loop.Pacer.Steps} steps, {loop.Pacer.SkippedSteps} skipped"));
         return timedDelays.Length == presses && gridDelays.Length == presses ? 0 : 1;
+    }
+
+    /// <summary>
+    /// From each press to its sound in a recording whose start is not on the clock: the sounds are taken in order,
+    /// one per press, so the delays are right but for one constant (the recording's start), which spreads ignore.
+    /// </summary>
+    private static double[] DelaysInOrder(float[] interleaved, int channels, double[] presses, int channel)
+    {
+        var delays = new List<double>();
+        long frames = interleaved.Length / channels;
+        long f = 0;
+        foreach (double press in presses)
+        {
+            while (f < frames && interleaved[f * channels + channel] == 0f)
+                f++;
+            if (f >= frames)
+                break;
+            delays.Add(f / (double)AudioMixer.SampleRate - press);
+            f += ClickFrames;
+        }
+        return [.. delays];
     }
 
     /// <summary>A click of two milliseconds on one channel: its first sample is full, so the first sound is found to the frame.</summary>

@@ -84,8 +84,8 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         $"OpenAL device \"{DeviceName}\" ({BlockFrames}-frame blocks, {QueueBlocks} queued, device period {DeviceUpdateFrames} frames, {StartLatency * 1000:0.0} ms from a press to its sound)");
 
     /// <summary>
-    /// The blocks kept queued and one device period (the device takes a period's frames at once, so a frame may
-    /// leave up to a period earlier than its place in the stream says), plus the host's input poll interval.
+    /// The blocks kept queued, one device period (the device takes a period's frames at once, so the stream clock
+    /// can place a frame up to half a period away from when it is taken), and the host's input poll interval.
     /// Fixed at the queue's first size: a start that a queue grown after underruns makes late is counted in
     /// <see cref="AudioMixer.LateStarts"/>.
     /// </summary>
@@ -334,6 +334,8 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         bool starved = state != AL_PLAYING;
         if (starved)
         {
+            // The stream paused: every frame from here on leaves later than the clock said.
+            _streamClock.Reset();
             Interlocked.Increment(ref _underruns);
             Interlocked.Exchange(ref _lastUnderrunFrame, _handedFrames);
             _starvations++;

@@ -7,18 +7,22 @@ namespace Quorvelix.Engine.Audio;
 /// </summary>
 /// <remarks>
 /// Devices take frames in bursts (a mixing period at a time) and the sink looks at them late by however long its
-/// thread slept, so each look alone would place the stream anywhere within a period. Frame 0's time is taken as
-/// the latest such estimate over the last one to two seconds: the look that came just before a burst, when the
-/// device had taken least ahead. The window lets it follow a device whose crystal runs a little faster or slower
-/// than the system's clock, and a stall (which delays every frame after it) shows at once. One thread.
+/// thread slept, so each look alone places the stream anywhere within about a period. The clock keeps a running
+/// average of those looks over about two seconds: a burst or a late look barely moves it, so the times it gives
+/// do not jitter, and it still follows a device whose crystal runs a little faster or slower than the system's
+/// clock. A look further off than <see cref="JumpSeconds"/> (the stream stalled or skipped) starts it afresh.
+/// Because it is an average, a frame may leave up to half a period on either side of its time: sinks count a
+/// period in their latency. One thread.
 /// </remarks>
 public sealed class StreamClock
 {
-    private const double WindowSeconds = 1.0;
+    /// <summary>Looks further than this from the estimate mean the stream jumped, and restart it.</summary>
+    public const double JumpSeconds = 0.05;
 
-    private double _windowStart = double.NegativeInfinity;
-    private double _windowLatest = double.NegativeInfinity;
-    private double _previousLatest = double.NegativeInfinity;
+    private const double SmoothingSeconds = 2.0;
+
+    private long _looks;
+    private double _lastLook;
 
     /// <summary>Estimated real time at which stream frame 0 left (or would have left) the queue; NaN before the first look.</summary>
     public double Origin { get; private set; } = double.NaN;
@@ -27,14 +31,18 @@ public sealed class StreamClock
     public void Observe(double now, long framesTaken)
     {
         double origin = now - framesTaken / (double)AudioMixer.SampleRate;
-        if (now - _windowStart >= WindowSeconds)
+        if (double.IsNaN(Origin) || Math.Abs(origin - Origin) > JumpSeconds)
         {
-            _previousLatest = _windowLatest;
-            _windowLatest = double.NegativeInfinity;
-            _windowStart = now;
+            Origin = origin;
+            _looks = 1;
+            _lastLook = now;
+            return;
         }
-        _windowLatest = Math.Max(_windowLatest, origin);
-        Origin = Math.Max(_windowLatest, _previousLatest);
+        _looks++;
+        // A plain mean at first, then an average that forgets over the smoothing time whatever the look rate.
+        double weight = Math.Max(1.0 / _looks, Math.Min(1.0, (now - _lastLook) / SmoothingSeconds));
+        Origin += (origin - Origin) * weight;
+        _lastLook = now;
     }
 
     /// <summary>When stream frame <paramref name="frame"/> leaves the queue, in seconds of real time; NaN before the first look.</summary>
@@ -43,7 +51,7 @@ public sealed class StreamClock
     /// <summary>Forgets the stream's position (the device restarted its stream).</summary>
     public void Reset()
     {
-        _windowStart = _windowLatest = _previousLatest = double.NegativeInfinity;
         Origin = double.NaN;
+        _looks = 0;
     }
 }
