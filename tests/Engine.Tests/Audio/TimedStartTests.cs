@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Input;
+using Quorvelix.Engine.Tests.Ui;
 
 namespace Quorvelix.Engine.Tests.Audio;
 
@@ -36,13 +37,14 @@ public class TimedStartTests
         var voice = host.Audio.Mixer.CreateVoice();
         voice.Clip = TestClips.Constant(0.5f, 2000);
         if (answeredInTheFrame)
-            Quorvelix.Engine.Tests.Ui.UiKit.Canvas().AddComponent(new PlayOnKey(voice));
+            UiKit.Canvas().AddComponent(new PlayOnKey(voice));
         else
             host.Input.KeyPressed += e => voice.PlayAt(e.Time);
         Assert.Equal(1 / 60.0, host.Audio.Mixer.Latency, 12);
         host.Step(3);
         host.Clock.Advance(intoFrame);
         host.KeyDown(Key.D);
+        // The rest of the frame passes, so the next step begins on the grid again.
         host.RealSecondsPerFrame = 1 / 60.0 - intoFrame;
         host.Step();
         host.RealSecondsPerFrame = 1 / 60.0;
