@@ -183,7 +183,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         double seconds = Math.Max(1e-6, Runtime.Time.RealtimeNow - _secondsAtHalf);
         double fps = measured / seconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Ran {frames} frames; the last {measured} at {fps:0.0} frames/s, {bytes:0} bytes allocated per frame"));
+            $"Ran {frames} frames; the last {measured} at {fps:0.000} frames/s, {bytes:0} bytes allocated per frame"));
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Loop: input read {(_polls - _pollsAtHalf) / seconds:0} times a second; presenting took {_presentSeconds * 1000 / measured:0.00} ms a frame, at most {_longestPresent * 1000:0.0} ms; {_loop!.Pacer.SkippedSteps} steps skipped"));
     }
