@@ -4,14 +4,15 @@ namespace Quorvelix.Engine.Hosting;
 /// When the fixed 60 Hz steps of game logic are due on the real clock. Step <c>n</c> is due at the start plus
 /// <c>n / 60</c> s, counted from the start every time, so rounding never adds up: over any stretch of real time
 /// the game takes exactly one step per 1/60 s, however the loop's wakes fall. A loop that fell behind (a slow
-/// frame, a busy machine) catches up by running the missed steps back to back; one that fell further behind
-/// than <see cref="MaxCatchUpSteps"/> (the window was dragged, the machine slept) skips the lost time instead of
+/// frame, a busy machine, a present that hung for a tenth of a second) catches up by running the missed steps
+/// back to back, so the game stays with its music, which plays on meanwhile; one that fell further behind than
+/// <see cref="MaxCatchUpSteps"/> (the window was dragged, the machine slept) skips the lost time instead of
 /// racing through it, and the schedule goes on from now.
 /// </summary>
 public sealed class FramePacer
 {
-    /// <summary>Most steps run back to back to catch up; beyond that the lost time is skipped.</summary>
-    public const int MaxCatchUpSteps = 5;
+    /// <summary>Most steps run back to back to catch up (half a second); beyond that the lost time is skipped.</summary>
+    public const int MaxCatchUpSteps = 30;
 
     private readonly double _stepSeconds;
     private double _start = double.NaN;

@@ -79,8 +79,10 @@ public class HostLoopTests
         Assert.Equal(0, pacer.TakeDue(100.01));
         Assert.Equal(1, pacer.TakeDue(100.02));
         Assert.Equal(2, pacer.TakeDue(100.051));  // behind by two: both, back to back
+        Assert.Equal(24, pacer.TakeDue(100.451)); // a present that hung for 0.4 s: caught up, the music plays on meanwhile
+        Assert.Equal(0, pacer.SkippedSteps);
         Assert.Equal(FramePacer.MaxCatchUpSteps, pacer.TakeDue(102.0));
-        Assert.True(pacer.SkippedSteps > 100);
+        Assert.Equal(1.55 * 60 - FramePacer.MaxCatchUpSteps, pacer.SkippedSteps, 1.0);
         Assert.Equal(102.0 + 1 / 60.0, pacer.NextStepTime, 9);
         Assert.Equal(0, pacer.TakeDue(102.01));
         Assert.Equal(1, pacer.TakeDue(102.02));
