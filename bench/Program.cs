@@ -21,12 +21,13 @@ public static class Program
         "home" => HomeBench.Run(args),
         "home-start" => StartToHome.Run(args),
         "ads" => AdsBench.Run(args),
+        "timing" => TimingBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | home | home-start | ads [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | timing | home | home-start | ads [options]");
         return 2;
     }
 }

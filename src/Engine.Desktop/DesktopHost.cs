@@ -9,19 +9,31 @@ using Quorvelix.Engine.Text;
 namespace Quorvelix.Engine.Desktop;
 
 /// <summary>
-/// The game in a MonoGame window: a fixed 60 frames per second of game logic (each MonoGame update runs
-/// exactly one engine frame, so a fast monitor never speeds the game up), real time from a stopwatch, the
+/// The game in a MonoGame window: a fixed 60 frames per second of game logic, real time from a stopwatch, the
 /// draw list of the last frame drawn on the GPU inside the letterboxed 9:16 viewport, and the window's mouse,
 /// keyboard and touch screen as engine input. F11 toggles full screen; losing the focus releases all input and
 /// tells the game through <see cref="Application.FocusChanged"/>.
 /// </summary>
+/// <remarks>
+/// The loop is the engine's <see cref="HostLoop"/>, run one turn per MonoGame tick: SDL's events are pumped
+/// and the input read every millisecond, the game steps when a step is due by the real clock (never by the
+/// monitor, so a fast display never speeds the game up), the frame is drawn after each turn that stepped, and
+/// the thread sleeps in between. Vsync stays on where the display has it, so presenting does not tear; the
+/// steps do not wait on it, because a present blocked for a whole refresh would stop the input reads.
+/// </remarks>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
 {
     private readonly DesktopHostOptions _options;
     private readonly Action<EngineRuntime> _start;
     private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopWaiter _waiter = new();
     private MonoGameRenderer? _renderer;
     private DesktopInput? _input;
+    private HostLoop? _loop;
+    private long _polls;
+    private long _pollsAtHalf;
+    private double _presentSeconds;
+    private double _longestPresent;
     private PixelRect _viewport;
     private int _windowedWidth, _windowedHeight;
     private Point? _windowedPosition;
@@ -50,8 +62,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         };
         _windowedWidth = options.WindowWidth;
         _windowedHeight = options.WindowHeight;
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / GameClock.FrameRate);
+        // The engine's loop paces the steps; MonoGame only pumps events and calls Update once per turn.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
@@ -76,9 +89,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         _renderer = new MonoGameRenderer(GraphicsDevice);
         // Label textures the text cache evicts leave the GPU too, instead of waiting for the garbage collector.
         Runtime.GetOrCreateService(static _ => new TextCache()).TextureEvicted += _renderer.Forget;
-        _input = new DesktopInput(Window, Runtime.Input);
+        _input = new DesktopInput(Window, Runtime.Input, Runtime.Time.RealClock);
         _input.FullScreenToggled += ToggleFullScreen;
         Application.Of(Runtime).WindowMode = this;
+        _loop = new HostLoop(Runtime.Time.RealClock, ReadInput, StepFrame, _waiter);
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -87,7 +101,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         UpdateViewport();
         DesktopDevice.Describe(Window.Handle);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
+            $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; vsync {SdlNative.SwapIntervalName}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
         StartAudio();
         ApplyPlacement();
         _start(Runtime);
@@ -95,8 +109,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
 
     protected override void Update(GameTime gameTime)
     {
-        if (_finished)
-            return;
+        if (_finished || (_options.FrameLimit is int limit && _framesRun >= limit))
+            return; // the draw after the last step ends the run
+        if (_loop!.Turn() == 0)
+            SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    private void ReadInput()
+    {
+        _polls++;
+        _input!.Poll(IsActive);
+    }
+
+    private void StepFrame(double dueTime)
+    {
         if (_options.FrameLimit is int limit && _framesRun >= limit)
             return;
         if (_wantedFullScreen is bool wanted)
@@ -106,17 +133,27 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
                 ToggleFullScreen();
         }
         UpdateViewport();
-        _input!.Poll(IsActive);
-        Runtime.Step();
+        Runtime.Step(dueTime);
         _framesRun++;
         if (_options.FrameLimit is int run && _framesRun == run / 2)
         {
             _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             _secondsAtHalf = Runtime.Time.RealtimeNow;
+            _pollsAtHalf = _polls;
+            _presentSeconds = _longestPresent = 0;
         }
         if (Application.Of(Runtime).QuitRequested)
             Exit();
-        base.Update(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        // How long presenting takes tells whether vsync holds the thread (and with it the input reads).
+        double before = Runtime.Time.RealtimeNow;
+        base.EndDraw();
+        double took = Runtime.Time.RealtimeNow - before;
+        _presentSeconds += took;
+        _longestPresent = Math.Max(_longestPresent, took);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -140,6 +177,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         {
             _input?.Dispose();
             _renderer?.Dispose();
+            _waiter.Dispose();
             AudioSystem.Of(Runtime).Dispose();
         }
         base.Dispose(disposing);
@@ -152,9 +190,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         if (measured <= 0 || frames / 2 == 0)
             return;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / (double)measured;
-        double fps = measured / Math.Max(1e-6, Runtime.Time.RealtimeNow - _secondsAtHalf);
+        double seconds = Math.Max(1e-6, Runtime.Time.RealtimeNow - _secondsAtHalf);
+        double fps = measured / seconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Ran {frames} frames; the last {measured} at {fps:0.0} frames/s, {bytes:0} bytes allocated per frame"));
+            $"Ran {frames} frames; the last {measured} at {fps:0.000} frames/s, {bytes:0} bytes allocated per frame"));
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Loop: input read {(_polls - _pollsAtHalf) / seconds:0} times a second; presenting took {_presentSeconds * 1000 / measured:0.00} ms a frame, at most {_longestPresent * 1000:0.0} ms; {_loop!.Pacer.SkippedSteps} steps skipped"));
     }
 
     private void SaveScreenshot(string path)

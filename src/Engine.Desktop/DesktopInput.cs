@@ -1,7 +1,7 @@
-using System.Numerics;
 using Microsoft.Xna.Framework;
 using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework.Input;
+using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Rendering;
@@ -10,39 +10,44 @@ using Key = Quorvelix.Engine.Input.Key;
 namespace Quorvelix.Engine.Desktop;
 
 /// <summary>
-/// Turns the window's mouse, keyboard and touch screen into engine input. Keys come from the window's key
-/// events (so a press and release inside one frame still counts) without the OS's repeats; the mouse is read
-/// once per frame, its left button being the pointer <see cref="InputState.MousePointerId"/>; fingers come
-/// from <see cref="TouchInput"/>. Positions become screen coordinates of the letterboxed viewport.
+/// Turns the window's mouse, keyboard and touch screen into engine input through the host's input queue. The
+/// mouse's left button (pointer <see cref="InputState.MousePointerId"/>), its moves and the fingers come from
+/// SDL's event stream (<see cref="SdlInputWatch"/>), keys from the window's key events, each stamped when SDL's
+/// pump brought it in; the wheel is read at every poll. Positions become screen coordinates of the letterboxed
+/// viewport. Without an event watch the mouse falls back to being read by its state at every poll.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
     private readonly GameWindow _window;
     private readonly InputState _input;
-    private readonly TouchInput _touch = new();
-    private readonly HashSet<Key> _held = [];
-    private readonly Func<Vector2, Vector2> _fractionToWindow;
-    private bool _mouseDown;
-    private Vector2 _lastMouse = new(float.NaN);
+    private readonly HostInputQueue _queue;
+    private readonly SdlInputWatch _watch;
+    private bool _stateButtonDown;
+    private Vector2 _stateLastMouse = new(float.NaN);
     private int _lastWheel;
     private PixelRect _viewport;
     private Vector2 _windowToBuffer = Vector2.One;
 
-    public DesktopInput(GameWindow window, InputState input)
+    public DesktopInput(GameWindow window, InputState input, IRealClock clock)
     {
         _window = window;
         _input = input;
+        _queue = new HostInputQueue(clock);
+        _watch = new SdlInputWatch(_queue);
         _lastWheel = Mouse.GetState().ScrollWheelValue;
-        _fractionToWindow = FractionToWindow;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
         window.TextInput += OnTextInput;
     }
 
     /// <summary>Raised for F11, which the host keeps for itself (full screen).</summary>
-    public event Action? FullScreenToggled;
+    public event Action? FullScreenToggled
+    {
+        add => _queue.FullScreenToggled += value;
+        remove => _queue.FullScreenToggled -= value;
+    }
 
-    public bool TouchAvailable => _touch.Available;
+    public bool TouchAvailable => _watch.Installed;
 
     /// <summary>
     /// The viewport in back-buffer pixels, and the size of the back buffer against the window's client area
@@ -54,37 +59,15 @@ internal sealed class DesktopInput : IDisposable
         _windowToBuffer = windowToBuffer;
     }
 
-    /// <summary>Reads the mouse and the fingers that moved since the last frame; call once per frame before the step.</summary>
+    /// <summary>Hands what came in since the last poll to the engine; call at every wake of the loop, after SDL's pump.</summary>
     public void Poll(bool focused)
     {
-        _touch.Drain(_input, _fractionToWindow, _viewport);
-        var mouse = Mouse.GetState(_window);
-        var window = new Vector2(mouse.X, mouse.Y) * _windowToBuffer;
-        var screen = Letterbox.WindowToScreen(window, _viewport);
-        bool pressed = mouse.LeftButton == ButtonState.Pressed;
-        if (pressed && !_mouseDown)
-        {
-            // A press on the bars or on a window in the background starts nothing.
-            if (focused && Letterbox.Contains(_viewport, window))
-            {
-                _mouseDown = true;
-                _input.PushPointer(InputState.MousePointerId, PointerPhase.Down, screen);
-            }
-        }
-        else if (!pressed && _mouseDown)
-        {
-            _mouseDown = false;
-            _input.PushPointer(InputState.MousePointerId, PointerPhase.Up, screen);
-        }
-        else if (_mouseDown && screen != _lastMouse)
-        {
-            _input.PushPointer(InputState.MousePointerId, PointerPhase.Move, screen);
-        }
-        if (screen != _lastMouse)
-            _input.SetMousePosition(screen);
-        _lastMouse = screen;
+        if (!_watch.Installed)
+            ReadMouseState();
+        var client = _window.ClientBounds;
+        _queue.Drain(_input, _viewport, _windowToBuffer, new Vector2(client.Width, client.Height), focused);
 
-        int wheel = mouse.ScrollWheelValue;
+        int wheel = Mouse.GetState(_window).ScrollWheelValue;
         if (wheel != _lastWheel && focused)
             _input.PushWheel((wheel - _lastWheel) / 120f);
         _lastWheel = wheel;
@@ -93,9 +76,8 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>Forgets what is held (the window lost the focus; the input state releases it on its side).</summary>
     public void Forget()
     {
-        _held.Clear();
-        _mouseDown = false;
-        _touch.Forget();
+        _queue.Forget();
+        _stateButtonDown = false;
     }
 
     public void Dispose()
@@ -103,36 +85,27 @@ internal sealed class DesktopInput : IDisposable
         _window.KeyDown -= OnKeyDown;
         _window.KeyUp -= OnKeyUp;
         _window.TextInput -= OnTextInput;
-        _touch.Dispose();
+        _watch.Dispose();
     }
 
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    /// <summary>Without the event watch: the button's state and the position, as changes since the last poll.</summary>
+    private void ReadMouseState()
     {
-        var key = KeyMap.ToKey(e.Key);
-        if (key == Key.None || !_held.Add(key))
-            return; // unknown, or the OS repeating a held key
-        if (key == Key.F11)
-        {
-            FullScreenToggled?.Invoke();
-            return;
-        }
-        _input.PushKey(key, true);
+        var mouse = Mouse.GetState(_window);
+        var window = new Vector2(mouse.X, mouse.Y);
+        bool pressed = mouse.LeftButton == ButtonState.Pressed;
+        if (window != _stateLastMouse)
+            _queue.PushMouseMove(window);
+        if (pressed != _stateButtonDown)
+            _queue.PushMouseButton(pressed, window);
+        _stateButtonDown = pressed;
+        _stateLastMouse = window;
     }
 
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        var key = KeyMap.ToKey(e.Key);
-        if (key == Key.None || !_held.Remove(key) || key == Key.F11)
-            return;
-        _input.PushKey(key, false);
-    }
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => _queue.PushKey(KeyMap.ToKey(e.Key), true);
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => _queue.PushKey(KeyMap.ToKey(e.Key), false);
 
     /// <summary>Typed characters for text fields (the search above the song list), as the keyboard layout makes them.</summary>
     private void OnTextInput(object? sender, TextInputEventArgs e) => _input.PushText(e.Character);
-
-    private Vector2 FractionToWindow(Vector2 fraction)
-    {
-        var client = _window.ClientBounds;
-        return new Vector2(fraction.X * client.Width, fraction.Y * client.Height) * _windowToBuffer;
-    }
 }

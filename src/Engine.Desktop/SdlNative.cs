@@ -9,9 +9,18 @@ namespace Quorvelix.Engine.Desktop;
 /// </summary>
 internal static unsafe class SdlNative
 {
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
     public const uint FingerDown = 0x700;
     public const uint FingerUp = 0x701;
     public const uint FingerMotion = 0x702;
+
+    /// <summary>SDL_BUTTON_LEFT.</summary>
+    public const byte ButtonLeft = 1;
+
+    /// <summary>SDL_TOUCH_MOUSEID: the "mouse" of mouse events that SDL makes up from fingers.</summary>
+    public const uint TouchMouseId = uint.MaxValue;
 
     /// <summary>SDL_TOUCH_DEVICE_INDIRECT_ABSOLUTE and _RELATIVE: touch pads, which move the cursor instead.</summary>
     public const int TouchDeviceIndirectAbsolute = 2;
@@ -28,6 +37,7 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<int, float*, float*, float*, int> GetDisplayDpiFn = (delegate* unmanaged[Cdecl]<int, float*, float*, float*, int>)Export("SDL_GetDisplayDPI");
     private static readonly delegate* unmanaged[Cdecl]<nint, int> GetWindowDisplayIndexFn = (delegate* unmanaged[Cdecl]<nint, int>)Export("SDL_GetWindowDisplayIndex");
     private static readonly delegate* unmanaged[Cdecl]<long, int> GetTouchDeviceTypeFn = (delegate* unmanaged[Cdecl]<long, int>)Export("SDL_GetTouchDeviceType");
+    private static readonly delegate* unmanaged[Cdecl]<int> GetSwapIntervalFn = (delegate* unmanaged[Cdecl]<int>)Export("SDL_GL_GetSwapInterval");
 
     public static bool CanWatchEvents => AddEventWatchFn != null && DelEventWatchFn != null;
 
@@ -68,6 +78,14 @@ internal static unsafe class SdlNative
 
     /// <summary>The kind of a touch device (1 a screen, 2 and 3 touch pads, -1 unknown); null when this SDL cannot tell.</summary>
     public static int? TouchDeviceType(long touchId) => GetTouchDeviceTypeFn == null ? null : GetTouchDeviceTypeFn(touchId);
+
+    /// <summary>The GL context's swap interval, for logs: "on", "adaptive", "off", or "unknown".</summary>
+    public static string SwapIntervalName => GetSwapIntervalFn == null ? "unknown" : GetSwapIntervalFn() switch
+    {
+        > 0 => "on",
+        < 0 => "adaptive",
+        _ => "off",
+    };
 
     private static nint Load()
     {

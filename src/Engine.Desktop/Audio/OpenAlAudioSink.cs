@@ -31,6 +31,8 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
     private readonly short[] _pcm16;
     private readonly bool _float32;
     private readonly bool _threadLocal;
+    private readonly StreamClock _streamClock = new();
+    private IRealClock? _clock;     // the engine's real clock, which the blocks are timed on
     private IntPtr _device;
     private IntPtr _context;
     private uint _source;
@@ -78,7 +80,18 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
 
     public override bool IsFrameDriven => false;
 
-    public override string Description => $"OpenAL device \"{DeviceName}\" ({BlockFrames}-frame blocks, {QueueBlocks} queued, device period {DeviceUpdateFrames} frames)";
+    public override string Description => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"OpenAL device \"{DeviceName}\" ({BlockFrames}-frame blocks, {QueueBlocks} queued, device period {DeviceUpdateFrames} frames, {StartLatency * 1000:0.0} ms from a press to its sound)");
+
+    /// <summary>
+    /// The blocks kept queued, one device period (the device takes a period's frames at once, so the stream clock
+    /// can place a frame up to half a period away from when it is taken), and the host's input poll interval.
+    /// Fixed at the queue's first size: a start that a queue grown after underruns makes late is counted in
+    /// <see cref="AudioMixer.LateStarts"/>.
+    /// </summary>
+    public override double StartLatency =>
+        (_options.BlockFrames * (double)Math.Max(_queueBlocks, _periodBlocks + 1) + DeviceUpdateFrames) / AudioMixer.SampleRate
+        + AudioSystem.InputPollSeconds;
 
     /// <summary>Frames per mixed block handed to the device.</summary>
     public int BlockFrames => _options.BlockFrames;
@@ -215,6 +228,7 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
 
     protected override void OnAttached(AudioMixer mixer)
     {
+        _clock = mixer.Clock;
         _running = true;
         _thread = new Thread(() => Run(mixer))
         {
@@ -310,12 +324,18 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
             _queued--;
             _consumedFrames += _options.BlockFrames;
         }
+        int offset = 0;
+        alGetSourcei(_source, AL_SAMPLE_OFFSET, &offset);
+        if (_clock is not null)
+            _streamClock.Observe(_clock.Seconds, _consumedFrames + offset);
 
         int state = 0;
         alGetSourcei(_source, AL_SOURCE_STATE, &state);
         bool starved = state != AL_PLAYING;
         if (starved)
         {
+            // The stream paused: every frame from here on leaves later than the clock said.
+            _streamClock.Reset();
             Interlocked.Increment(ref _underruns);
             Interlocked.Exchange(ref _lastUnderrunFrame, _handedFrames);
             _starvations++;
@@ -326,7 +346,7 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         if (starved)
             alSourcePlay(_source);
 
-        int offset = 0;
+        offset = 0;
         alGetSourcei(_source, AL_SAMPLE_OFFSET, &offset);
         Interlocked.Exchange(ref _playCursor, _consumedFrames + offset);
     }
@@ -358,7 +378,7 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
         while (_queued < _queueBlocks && _free.Count > 0)
         {
             uint buffer = _free.Pop();
-            mixer.Mix(_mix);
+            mixer.Mix(_mix, _streamClock.TimeOf(_handedFrames));
             int bytes;
             if (_float32)
             {
@@ -413,6 +433,9 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
             _free.Push(_buffers[i]);
         _queued = 0;
         _consumedFrames = Interlocked.Read(ref _handedFrames);
+        _streamClock.Reset();
+        if (_clock is not null)
+            _streamClock.Observe(_clock.Seconds, _consumedFrames);
         TopUp(mixer);
         alSourcePlay(_source);
     }

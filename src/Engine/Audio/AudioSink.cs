@@ -17,11 +17,20 @@ public abstract class AudioSink : IDisposable
     /// <summary>A short description for logs, such as "capture" or the device's name.</summary>
     public abstract string Description { get; }
 
+    /// <summary>
+    /// The mixer's <see cref="AudioMixer.Latency"/> with this sink, in seconds: how long after a press its sound
+    /// starts, so that the start always lands in audio not mixed yet. A frame-driven sink gets a game frame's
+    /// audio at the end of each frame, so a press read during one frame is heard one frame after it was read.
+    /// A streaming sink answers with what it keeps queued plus the host's input poll interval.
+    /// </summary>
+    public virtual double StartLatency => AudioSystem.FramesPerGameFrame / (double)AudioMixer.SampleRate;
+
     internal void Attach(AudioMixer mixer)
     {
         if (Mixer is not null)
             throw new InvalidOperationException("This sink already plays a mixer.");
         Mixer = mixer;
+        mixer.Latency = StartLatency;
         OnAttached(mixer);
     }
 

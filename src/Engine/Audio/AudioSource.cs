@@ -5,7 +5,8 @@ namespace Quorvelix.Engine.Audio;
 /// <summary>
 /// A sound source on a node: plays its <see cref="Clip"/> through the runtime's mixer with a volume, a pitch,
 /// looping and muting, and reports whether it plays, where it is, and the spectrum of what it played.
-/// A sound started during a frame is heard from the first sample of the audio block that follows that frame.
+/// A sound started during a frame is heard from the first sample of the audio block that follows that frame;
+/// one started with <see cref="PlayAt"/> exactly the mixer's latency after the time it is given.
 /// </summary>
 /// <remarks>
 /// Life cycle: with <see cref="PlayOnAwake"/> set (the default) a source that has a clip starts whenever it
@@ -88,6 +89,19 @@ public sealed class AudioSource : Component
             return;
         }
         Voice.Play();
+    }
+
+    /// <inheritdoc cref="AudioVoice.PlayAt"/>
+    public void PlayAt(double time)
+    {
+        if (IsDestroyed)
+            return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Can not play a disabled audio source ('{Node?.Name}').");
+            return;
+        }
+        Voice.PlayAt(time);
     }
 
     /// <inheritdoc cref="AudioVoice.Stop"/>

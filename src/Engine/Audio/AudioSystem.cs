@@ -13,14 +13,26 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Frames of audio per game frame at 60 frames per second: 48000 / 60.</summary>
     public const int FramesPerGameFrame = AudioMixer.SampleRate / 60;
 
+    /// <summary>
+    /// How long after a press the desktop host may take to hand it on, in seconds: its loop wakes every
+    /// millisecond to read input, and a busy system wakes it a few milliseconds late now and then (2.6 ms at the
+    /// 99th percentile, under 5 ms at worst, measured by the timing benchmark). Streaming sinks add it to their
+    /// queue to make the mixer's latency, so that such a press still lands on its frame.
+    /// </summary>
+    public const double InputPollSeconds = 0.004;
+
     private readonly float[] _frameBlock = new float[FramesPerGameFrame * AudioMixer.Channels];
+    private readonly IRealClock? _clock;
     private bool _disposed;
 
     /// <param name="sink">Where the mix goes; the system owns it and disposes it.</param>
-    public AudioSystem(AudioSink sink)
+    /// <param name="clock">The engine's real clock: a frame-driven sink's block is given the time it is mixed at, so
+    /// timed starts land inside it. Without one they start at the block's first frame.</param>
+    public AudioSystem(AudioSink sink, IRealClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        Mixer = new AudioMixer();
+        _clock = clock;
+        Mixer = new AudioMixer { Clock = clock };
         Sink = sink;
         sink.Attach(Mixer);
     }
@@ -50,7 +62,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             runtime.RemoveSystem(old);
             old.Dispose();
         }
-        var system = new AudioSystem(sink);
+        var system = new AudioSystem(sink, runtime.Time.RealClock);
         runtime.SetService(system);
         runtime.AddSystem(system);
         return system;
@@ -66,15 +78,16 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     void IFrameSystem.RunFrame(EngineRuntime runtime) => EndFrame();
 
     /// <summary>
-    /// Ends a frame step: a frame-driven sink gets the next <see cref="FramesPerGameFrame"/> frames, so a voice
-    /// started during this frame is heard from the first sample of this block. A device sink mixes on its
-    /// own and is left alone. The runtime calls it at the end of every frame.
+    /// Ends a frame step: a frame-driven sink gets the next <see cref="FramesPerGameFrame"/> frames, which leave
+    /// at the real time of now, so a voice started during this frame is heard from the first sample of this
+    /// block and a timed start made during it lands at its own frame. A device sink mixes on its own and is
+    /// left alone. The runtime calls it at the end of every frame.
     /// </summary>
     public void EndFrame()
     {
         if (_disposed || !Sink.IsFrameDriven)
             return;
-        Mixer.Mix(_frameBlock);
+        Mixer.Mix(_frameBlock, _clock?.Seconds ?? double.NaN);
         Sink.Write(_frameBlock);
     }
 

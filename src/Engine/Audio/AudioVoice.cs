@@ -7,7 +7,8 @@ namespace Quorvelix.Engine.Audio;
 /// </summary>
 /// <remarks>
 /// <para>Threading: every member is meant for one game thread. Changes reach the mixer at the start of its
-/// next block, so a voice started between two blocks sounds from the first sample of the next one. Reads
+/// next block, so a voice started between two blocks sounds from the first sample of the next one; a start
+/// given a time (<see cref="PlayAt"/>) lands on the frame of that time instead. Reads
 /// (<see cref="IsPlaying"/>, <see cref="Time"/>) reflect what the mixer has played so far; right after a
 /// change they answer with the requested state.</para>
 /// <para>Sound: volume changes glide over 2 ms, and a sound cut off mid-way (stop, pause, restart, seek,
@@ -48,6 +49,7 @@ public sealed class AudioVoice : IDisposable
     private VoiceState _reqState;
     private bool _reqHasPosition;
     private long _reqPosition;
+    private double _reqStartTime = double.NaN; // when the request's first frame leaves the queue; NaN: at once
     private int _requestSerial;
 
     // ---- shared: published by the mixer after each block
@@ -194,7 +196,24 @@ public sealed class AudioVoice : IDisposable
     /// Starts the clip: from the beginning, or from <see cref="Time"/> when that was set while stopped. A
     /// voice that is playing or paused starts again from the beginning. Does nothing without a clip.
     /// </summary>
-    public void Play()
+    public void Play() => Start(double.NaN);
+
+    /// <summary>
+    /// Starts the clip as <see cref="Play"/> does, so that its first sample leaves the mixer's queue exactly at
+    /// <paramref name="time"/> + <see cref="AudioMixer.Latency"/>: pass the stamp of the press the sound answers
+    /// (<see cref="Input.PointerEvent.Time"/>, <see cref="Input.KeyEvent.Time"/>) or any moment on the engine's
+    /// real clock. Until then a sound the voice was playing goes on. A start asked for too late for its frame
+    /// (the press was handled more than the latency after its stamp) starts at the first frame still free and
+    /// is counted in <see cref="AudioMixer.LateStarts"/>.
+    /// </summary>
+    public void PlayAt(double time)
+    {
+        if (double.IsNaN(time))
+            return;
+        Start(time + _mixer.Latency);
+    }
+
+    private void Start(double startTime)
     {
         if (_clip is null || _disposed)
             return;
@@ -202,7 +221,7 @@ public sealed class AudioVoice : IDisposable
         long start = _state == VoiceState.Stopped ? _restPosition : 0;
         _state = VoiceState.Playing;
         _restPosition = 0;
-        Post(VoiceState.Playing, hasPosition: true, start);
+        Post(VoiceState.Playing, hasPosition: true, start, startTime);
     }
 
     /// <summary>Stops and rewinds.</summary>
@@ -290,12 +309,13 @@ public sealed class AudioVoice : IDisposable
 
     // ------------------------------------------------------------------ game thread helpers
 
-    private void Post(VoiceState state, bool hasPosition, long position)
+    private void Post(VoiceState state, bool hasPosition, long position, double startTime = double.NaN)
     {
         lock (_gate)
         {
             _reqClip = _clip;
             _reqState = state;
+            _reqStartTime = startTime;
             // A request without a position keeps a seek that the mixer has not taken yet.
             if (hasPosition)
             {
@@ -353,12 +373,12 @@ public sealed class AudioVoice : IDisposable
     /// Adds this voice's next <paramref name="frames"/> stereo frames into <paramref name="mix"/>.
     /// <paramref name="scratch"/> holds at least as many frames and is used when the output is recorded.
     /// </summary>
-    internal void Render(Span<float> mix, Span<float> scratch, int frames, long streamFrame)
+    /// <param name="blockTime">When the block's first frame leaves the queue, on the engine's real clock; NaN when unknown.</param>
+    internal void Render(Span<float> mix, Span<float> scratch, int frames, long streamFrame, double blockTime)
     {
-        ApplyRequest(streamFrame);
+        int split = RequestFrame(frames, blockTime);
         var history = _history;
-        bool sounding = _mState == VoiceState.Playing && _mClip is not null;
-        if (!sounding && !_tail.Active)
+        if (split == frames && !IsSounding && !_tail.Active)
         {
             history?.WriteSilence(frames);
             Publish();
@@ -372,11 +392,14 @@ public sealed class AudioVoice : IDisposable
             target.Clear();
         }
 
-        if (_tail.Active)
-            _tail.Render(target, frames);
-
-        if (sounding)
-            RenderMain(target, frames);
+        // What played before goes on up to the frame where the request takes effect.
+        if (split > 0)
+            RenderRun(target[..(split * AudioMixer.Channels)], split);
+        if (split < frames)
+        {
+            ApplyRequest(streamFrame + split);
+            RenderRun(target[(split * AudioMixer.Channels)..(frames * AudioMixer.Channels)], frames - split);
+        }
 
         if (history is not null)
         {
@@ -384,6 +407,39 @@ public sealed class AudioVoice : IDisposable
             history.Write(target);
         }
         Publish();
+    }
+
+    private bool IsSounding => _mState == VoiceState.Playing && _mClip is not null;
+
+    private void RenderRun(Span<float> target, int frames)
+    {
+        if (_tail.Active)
+            _tail.Render(target, frames);
+        if (IsSounding)
+            RenderMain(target, frames);
+    }
+
+    /// <summary>
+    /// The frame of this block at which the waiting request takes effect: 0 for an untimed one (or one whose
+    /// time has passed), the frame of its time for a timed one in this block, and <paramref name="frames"/> when
+    /// there is none or its time lies beyond the block.
+    /// </summary>
+    private int RequestFrame(int frames, double blockTime)
+    {
+        if (Volatile.Read(ref _requestSerial) == _mSerial)
+            return frames;
+        double startTime;
+        lock (_gate)
+            startTime = _reqStartTime;
+        if (double.IsNaN(startTime) || double.IsNaN(blockTime))
+            return 0;
+        double offset = Math.Round((startTime - blockTime) * AudioMixer.SampleRate);
+        if (offset < 0)
+        {
+            _mixer.CountLateStart();
+            return 0;
+        }
+        return offset >= frames ? frames : (int)offset;
     }
 
     private void RenderMain(Span<float> target, int frames)

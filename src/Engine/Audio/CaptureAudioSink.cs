@@ -1,3 +1,5 @@
+using Quorvelix.Engine.Core;
+
 namespace Quorvelix.Engine.Audio;
 
 /// <summary>
@@ -6,6 +8,14 @@ namespace Quorvelix.Engine.Audio;
 /// first one ever captured; only the most recent <see cref="RetainedFrames"/> are kept, so a long headless
 /// run cannot exhaust memory.
 /// </summary>
+/// <remarks>
+/// <see cref="Streaming"/> makes one that stands in for a sound device instead: it is not frame-driven, but takes
+/// the mix in small blocks kept just ahead of an ideal device that plays 48,000 frames a second of real time
+/// from its first look, and tells the mixer when each block leaves, as the desktop device sink does. A frame's
+/// true time is then <see cref="TimeOfFrame"/>, which timing measurements compare with the moment of a press.
+/// In that mode the captured audio is written by the streaming thread: read it once the sink is disposed (or
+/// drive <see cref="Pump"/> yourself).
+/// </remarks>
 public sealed class CaptureAudioSink : AudioSink
 {
     private const int ChunkFrames = AudioMixer.SampleRate;
@@ -18,6 +28,18 @@ public sealed class CaptureAudioSink : AudioSink
     private int _blockHead;     // entries before it start before the retained frames
     private long _frameCount;
 
+    // ---- streaming mode: owned by the thread that pumps
+    private readonly IRealClock? _clock;
+    private readonly StreamClock _streamClock = new();
+    private readonly float[] _streamBlock = [];
+    private readonly int _queueFrames;
+    private readonly bool _ownThread;
+    private Thread? _thread;
+    private volatile bool _running;
+    private double _streamStart = double.NaN;
+    private long _handed;
+    private long _lateBlocks;
+
     /// <param name="retainedSeconds">How much recent audio to keep, in seconds (two minutes by default).</param>
     public CaptureAudioSink(int retainedSeconds = 120)
     {
@@ -25,9 +47,97 @@ public sealed class CaptureAudioSink : AudioSink
         RetainedFrames = (long)retainedSeconds * AudioMixer.SampleRate;
     }
 
-    public override bool IsFrameDriven => true;
+    private CaptureAudioSink(IRealClock clock, int blockFrames, int queueBlocks, bool ownThread, int retainedSeconds)
+        : this(retainedSeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(blockFrames, 16);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(blockFrames, AudioMixer.MaxBlockFrames);
+        ArgumentOutOfRangeException.ThrowIfLessThan(queueBlocks, 2);
+        _clock = clock;
+        _streamBlock = new float[blockFrames * AudioMixer.Channels];
+        _queueFrames = blockFrames * queueBlocks;
+        _ownThread = ownThread;
+    }
 
-    public override string Description => "capture";
+    /// <summary>
+    /// A capture that plays like a sound device on <paramref name="clock"/> (see the remarks): blocks of
+    /// <paramref name="blockFrames"/> frames, <paramref name="queueBlocks"/> of them kept ahead of the device, topped
+    /// up every millisecond by a thread of its own, or by whoever calls <see cref="Pump"/> when
+    /// <paramref name="ownThread"/> is false.
+    /// </summary>
+    public static CaptureAudioSink Streaming(IRealClock clock, int blockFrames = 64, int queueBlocks = 4, bool ownThread = true, int retainedSeconds = 120)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        return new CaptureAudioSink(clock, blockFrames, queueBlocks, ownThread, retainedSeconds);
+    }
+
+    public override bool IsFrameDriven => _clock is null;
+
+    public override string Description => _clock is null ? "capture" : $"streaming capture ({_streamBlock.Length / AudioMixer.Channels}-frame blocks, {_queueFrames} frames queued)";
+
+    /// <summary>Streaming: the frames kept queued plus the host's input poll interval.</summary>
+    public override double StartLatency => _clock is null
+        ? base.StartLatency
+        : _queueFrames / (double)AudioMixer.SampleRate + AudioSystem.InputPollSeconds;
+
+    /// <summary>Streaming: when the ideal device plays (takes) stream frame <paramref name="frame"/>, on the sink's clock; NaN before it starts.</summary>
+    public double TimeOfFrame(long frame) => Volatile.Read(ref _streamStart) + frame / (double)AudioMixer.SampleRate;
+
+    /// <summary>Streaming: blocks that were mixed after the device would already have played them (the pump slept too long).</summary>
+    public long LateBlocks => Interlocked.Read(ref _lateBlocks);
+
+    /// <summary>
+    /// Streaming: looks at the device now and mixes every block it has room for. The sink's own thread calls it
+    /// every millisecond; without one, tests call it after moving their clock.
+    /// </summary>
+    public void Pump()
+    {
+        if (_clock is null || Mixer is null)
+            throw new InvalidOperationException("Only a streaming capture attached to a mixer pumps.");
+        double now = _clock.Seconds;
+        if (double.IsNaN(_streamStart))
+            Volatile.Write(ref _streamStart, now);
+        long taken = (long)Math.Floor((now - _streamStart) * AudioMixer.SampleRate);
+        _streamClock.Observe(now, taken);
+        int blockFrames = _streamBlock.Length / AudioMixer.Channels;
+        // Never more than the queue ahead of the device, so a start one latency away is always still unmixed.
+        while (_handed + blockFrames <= taken + _queueFrames)
+        {
+            if (_handed + blockFrames <= taken)
+                Interlocked.Increment(ref _lateBlocks);
+            Mixer.Mix(_streamBlock, _streamClock.TimeOf(_handed));
+            Write(_streamBlock);
+            _handed += blockFrames;
+        }
+    }
+
+    protected override void OnAttached(AudioMixer mixer)
+    {
+        if (_clock is null || !_ownThread)
+            return;
+        _running = true;
+        _thread = new Thread(() =>
+        {
+            while (_running)
+            {
+                Pump();
+                Thread.Sleep(1);
+            }
+        })
+        {
+            Name = "Streaming capture",
+            IsBackground = true,
+            Priority = ThreadPriority.Highest,
+        };
+        _thread.Start();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        _running = false;
+        _thread?.Join();
+        _thread = null;
+    }
 
     /// <summary>Most frames kept; older ones are dropped.</summary>
     public long RetainedFrames { get; }

@@ -21,10 +21,11 @@ public sealed class EngineRuntime
 
     public EngineRuntime(IRealClock? realClock = null)
     {
-        Time = new GameClock(realClock ?? new StopwatchClock());
+        var clock = realClock ?? new StopwatchClock();
+        Time = new GameClock(clock);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Input = new InputState();
+        Input = new InputState(clock);
     }
 
     /// <summary>The runtime that new nodes join and that static facades read. Created on first use if none was made current.</summary>
@@ -86,11 +87,14 @@ public sealed class EngineRuntime
 
     // ---------------------------------------------------------------- the frame
 
-    /// <summary>Runs one frame of 1/60 s.</summary>
-    public void Step()
+    /// <summary>Runs one frame of 1/60 s, due now.</summary>
+    public void Step() => Step(double.NaN);
+
+    /// <summary>Runs one frame of 1/60 s that the host's schedule had due at <paramref name="dueTime"/> on the real clock (<see cref="GameClock.FrameDueTime"/>).</summary>
+    public void Step(double dueTime)
     {
         // 1. Time advances; pointer and key events of this frame are dispatched.
-        Time.BeginFrame();
+        Time.BeginFrame(dueTime);
         Input.BeginFrame();
         RunSystems(FramePhase.Input);
 

@@ -38,15 +38,31 @@ public sealed class GameClock
     /// <summary>Real seconds since the runtime started, read from the real clock at the start of the frame.</summary>
     public double RealtimeSinceStartup { get; private set; }
 
-    internal void BeginFrame()
+    /// <summary>
+    /// The moment on the real clock this frame stands for: when the host's schedule had it due. Frames are due
+    /// exactly 1/60 s apart (a frame run late to catch up keeps its due time; only a skipped stall breaks the
+    /// rhythm), so something seen to happen between two frames, such as a tile crossing a line, happened at the
+    /// matching point between their due times. Without a schedule (the headless host) it is the real time the
+    /// frame began.
+    /// </summary>
+    public double FrameDueTime { get; private set; }
+
+    internal void BeginFrame(double dueTime)
     {
         FrameCount++;
         DeltaTime = FrameSeconds * _timeScale;
         Time += DeltaTime;
         UnscaledTime += FrameSeconds;
         RealtimeSinceStartup = _real.Seconds;
+        FrameDueTime = double.IsNaN(dueTime) ? RealtimeSinceStartup : dueTime;
     }
 
-    /// <summary>Real time now, read live (not frozen at the start of the frame).</summary>
+    /// <summary>
+    /// Real time now, read live (not frozen at the start of the frame): the monotonic clock that input events
+    /// are stamped with and that the mixer schedules sounds on.
+    /// </summary>
     public double RealtimeNow => _real.Seconds;
+
+    /// <summary>The source of <see cref="RealtimeNow"/>, for the systems that stamp or schedule on it.</summary>
+    public IRealClock RealClock => _real;
 }

@@ -20,6 +20,12 @@ public static class Time
     /// <summary>Real seconds since start-up, as read at the start of this frame.</summary>
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
 
+    /// <summary>The real time this frame was due at by the host's schedule; see <see cref="GameClock.FrameDueTime"/>.</summary>
+    public static double FrameDueTime => Clock.FrameDueTime;
+
+    /// <summary>Real seconds since start-up, read now: the clock of input stamps and scheduled sounds.</summary>
+    public static double RealtimeNow => Clock.RealtimeNow;
+
     public static float TimeScale
     {
         get => Clock.TimeScale;

@@ -133,6 +133,7 @@ public sealed class EventSystem : IFrameSystem
         var data = GetOrCreate(e.PointerId);
         if (data.IsMouse)
             _mouseKnown = true;
+        data.Time = e.Time;
         switch (e.Phase)
         {
             case PointerPhase.Down:
@@ -206,6 +207,7 @@ public sealed class EventSystem : IFrameSystem
         data.Dragging = false;
         data.UseDragThreshold = true;
         data.PressPosition = data.Position;
+        data.PressTime = data.Time;
         data.PointerPressRaycast = data.PointerCurrentRaycast;
         var hit = data.PointerCurrentRaycast.Node;
         if (!data.IsMouse)

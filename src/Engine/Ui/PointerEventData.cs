@@ -74,6 +74,15 @@ public sealed class PointerEventData
     /// <summary>Presses in quick succession on the same node (by any pointer): 1 for a single click, 2 for a double click …</summary>
     public int ClickCount { get; internal set; }
 
+    /// <summary>
+    /// When the host read the event being handled (the press, the move, the release), in seconds on the real
+    /// clock (<see cref="GameClock.RealtimeNow"/>): between frames, not on the frame grid.
+    /// </summary>
+    public double Time { get; internal set; }
+
+    /// <summary>When the host read this pointer's press, in seconds on the real clock; see <see cref="Time"/>.</summary>
+    public double PressTime { get; internal set; }
+
     /// <summary>When the last press went down, in unscaled seconds.</summary>
     public double ClickTime { get; internal set; }
 
@@ -114,6 +123,7 @@ public sealed class PointerEventData
         _hovered.Clear();
         ClickCount = 0;
         ClickTime = 0;
+        Time = PressTime = 0;
         UseDragThreshold = true;
         Used = false;
     }

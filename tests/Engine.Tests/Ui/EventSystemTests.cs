@@ -145,6 +145,9 @@ public sealed class EventSystemTests
         host.PointerUp(new Vector2(120, 100), 3);
         host.PointerUp(new Vector2(700, 100), 2);
         host.Step();
+        // Pointer 3 went down and up within that frame: its press is that frame's, its release the next one's.
+        Assert.Equal(["Enter", "Down", "Init"], left.Data.Skip(6).Select(d => d.Kind));
+        host.Step();
 
         Assert.Equal([1, 1, 1, 1, 1, 1, 3, 3, 3, 3, 3, 3], left.Data.Select(d => d.Pointer));
         Assert.Equal(["Enter", "Down", "Init", "Up", "Click", "Exit"], left.Data.Take(6).Select(d => d.Kind));
