@@ -17,6 +17,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+            WindowsConsole.AttachToParent();
         var options = AppOptions.Parse(args, out string? error);
         if (options is null)
         {

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Quorvelix.Content.Art;
 
-/// <summary>"icon OUT [SIZE]": writes the game's icon for a release, a PNG of SIZE pixels (256 unless given) or an ICO of the usual sizes.</summary>
+/// <summary>
+/// "icon OUT [SIZE]": writes the game's icon for a release, by the name's extension: a PNG of SIZE pixels (256
+/// unless given), a Windows ICO or a macOS ICNS of the usual sizes.
+/// </summary>
 public static class AppIconCommand
 {
     /// <summary>The sizes a Windows icon file carries: the shell picks among them for every view.</summary>
@@ -16,13 +19,18 @@ public static class AppIconCommand
             Console.Error.WriteLine($"icon: the size must be a whole number of pixels from 16 to 1024, not '{size}'");
             return 2;
         }
-        bool ico = output.EndsWith(".ico", StringComparison.OrdinalIgnoreCase);
-        byte[] bytes = ico ? AppIconPainter.Ico(IcoSizes) : AppIconPainter.Png(pixels);
+        string kind = Path.GetExtension(output).ToLowerInvariant();
+        byte[] bytes = kind switch
+        {
+            ".ico" => AppIconPainter.Ico(IcoSizes),
+            ".icns" => AppIconPainter.Icns(),
+            _ => AppIconPainter.Png(pixels),
+        };
         string? folder = Path.GetDirectoryName(Path.GetFullPath(output));
         if (folder is not null)
             Directory.CreateDirectory(folder);
         File.WriteAllBytes(output, bytes);
-        Console.WriteLine(ico ? $"icon: {output} ({string.Join(", ", IcoSizes)} px)" : $"icon: {output} ({pixels} px)");
+        Console.WriteLine($"icon: {output} ({bytes.Length} bytes)");
         return 0;
     }
 }

@@ -88,6 +88,33 @@ public static class AppIconPainter
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// A macOS icon file: PNG images under the element types the Finder and the Dock look for (32 to 1024
+    /// pixels, the larger ones doubling as the high-density forms of the smaller).
+    /// </summary>
+    public static byte[] Icns()
+    {
+        (string Type, int Size)[] elements = [("ic11", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024)];
+        var pngs = new Dictionary<int, byte[]>();
+        using var body = new MemoryStream();
+        Span<byte> head = stackalloc byte[8];
+        foreach (var (type, size) in elements)
+        {
+            if (!pngs.TryGetValue(size, out var png))
+                pngs[size] = png = Png(size);
+            System.Text.Encoding.ASCII.GetBytes(type, head[..4]);
+            BinaryPrimitives.WriteInt32BigEndian(head[4..], png.Length + 8);
+            body.Write(head);
+            body.Write(png);
+        }
+        using var file = new MemoryStream();
+        System.Text.Encoding.ASCII.GetBytes("icns", head[..4]);
+        BinaryPrimitives.WriteInt32BigEndian(head[4..], (int)body.Length + 8);
+        file.Write(head);
+        body.WriteTo(file);
+        return file.ToArray();
+    }
+
     private static void PaintUnits(SKCanvas c)
     {
         var plate = new SKRect(14, 14, 242, 242);
