@@ -43,7 +43,8 @@ public static class Program
         var bundled = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QUORVELIX_CONTENT")) ? BundledContent.Find(AppContext.BaseDirectory) : null;
         if (bundled is { IsComplete: false })
         {
-            Console.Error.WriteLine($"Quorvelix: the game's content in {bundled.Root} is incomplete (missing: {string.Join(", ", bundled.Missing.DefaultIfEmpty(BundledContent.MarkerFile))}). Unpack the download again.");
+            string lost = bundled.Listed.Count == 0 ? $"{BundledContent.MarkerFile} lists nothing" : "missing: " + string.Join(", ", bundled.Missing);
+            Console.Error.WriteLine($"Quorvelix: the game's content in {bundled.Root} is incomplete ({lost}). Unpack the download again.");
             return 1;
         }
         Log.Info($"Quorvelix {AppVersion.Text}");
