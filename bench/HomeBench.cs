@@ -60,10 +60,10 @@ public static class HomeBench
     }
 
     /// <summary>
-    /// S: milliseconds from process start to the first frame of the home page with content cached.
-    /// TO BE FILLED by the start-up work (it owns the first frame of the home page); null prints "?".
+    /// S: milliseconds from process start to the first frame of the home page with content cached, measured on real
+    /// starts of the game (<see cref="StartToHome"/>); null, which prints "?", where the game cannot be started here.
     /// </summary>
-    public static double? StartToHomeMilliseconds() => null;
+    public static double? StartToHomeMilliseconds() => StartToHome.Milliseconds();
 
     /// <summary>F and B: the game started headless to its home page, then its song list flung end to end.</summary>
     private static (double FramesPerSecond, double BytesPerFrame)? MeasureScrolling(string root, string content)

@@ -9,7 +9,8 @@ namespace Quorvelix.Bench;
 /// Prints one line: <c>mixer: R x realtime, B bytes/block, L frames press-to-sound</c>.
 /// <list type="bullet">
 /// <item>R — 64 looping voices, each at its own non-integer pitch, mixed in 256-frame blocks on one core:
-/// seconds of audio mixed per second of wall time (median of five runs).</item>
+/// seconds of audio mixed per second of wall time (median of five runs). The clips are 16-bit, as the game's
+/// sample sets are in memory; <c>--verbose</c> also gives the figure for float clips.</item>
 /// <item>B — managed bytes allocated per block while mixing.</item>
 /// <item>L — through the real device sink: frames of the output stream between the moment this thread
 /// starts a voice and that voice's first frame in the stream handed to the device, measured against the
@@ -26,7 +27,12 @@ public static class MixerBench
     public static int Run(string[] args)
     {
         bool verbose = args.Contains("--verbose");
-        var (r, bytesPerBlock) = MeasureThroughput(verbose);
+        var (r, bytesPerBlock) = MeasureThroughput(verbose, pcm16: true);
+        if (verbose)
+        {
+            var (floats, floatBytes) = MeasureThroughput(verbose, pcm16: false);
+            Console.Error.WriteLine($"float clips: {floats:0} x realtime, {floatBytes:0} bytes/block");
+        }
         var latency = MeasureLatency(verbose, out string error) ?? MeasureLatencyOnNullDevice(verbose, error);
         string l = latency is null ? "n/a (no audio device)" : $"{latency.Value:0}";
         Console.WriteLine($"mixer: {r:0} x realtime, {bytesPerBlock:0} bytes/block, {l} frames press-to-sound");
@@ -71,14 +77,14 @@ public static class MixerBench
         return child.ExitCode == 0 && double.TryParse(output, System.Globalization.CultureInfo.InvariantCulture, out double l) ? l : null;
     }
 
-    private static (double Realtime, double BytesPerBlock) MeasureThroughput(bool verbose)
+    private static (double Realtime, double BytesPerBlock) MeasureThroughput(bool verbose, bool pcm16)
     {
         var original = PinToOneCore();
         try
         {
             var mixer = new AudioMixer();
             var random = new Random(1234);
-            var clips = MakeClips();
+            var clips = MakeClips(pcm16);
             for (int i = 0; i < Voices; i++)
             {
                 var voice = mixer.CreateVoice();
@@ -92,7 +98,8 @@ public static class MixerBench
             const int Seconds = 20;
             int blocks = Seconds * AudioMixer.SampleRate / BlockFrames;
 
-            for (int i = 0; i < blocks / 4; i++)
+            // Long enough for the JIT to have compiled the mixing loops at full optimisation before timing.
+            for (int i = 0; i < blocks; i++)
                 mixer.Mix(block);
 
             var runs = new List<double>();
@@ -155,9 +162,9 @@ public static class MixerBench
         return samples.Count == 0 ? null : samples.Average();
     }
 
-    private static AudioClip[] MakeClips()
+    private static AudioClip[] MakeClips(bool pcm16)
     {
-        // Decaying tones like instrument samples: mono at 48 kHz and stereo at 44.1 kHz.
+        // Decaying tones like instrument samples: mono at 48 kHz and stereo at 44.1 kHz, as floats or as 16 bits.
         var clips = new List<AudioClip>();
         for (int n = 0; n < 6; n++)
         {
@@ -173,7 +180,9 @@ public static class MixerBench
                 for (int c = 0; c < channels; c++)
                     data[i * channels + c] = s * (c == 0 ? 1f : 0.8f);
             }
-            clips.Add(AudioClip.Create($"tone{n}", data, channels, rate));
+            clips.Add(pcm16
+                ? AudioClip.CreatePcm16($"tone{n}", data.Select(SampleConversion.ToPcm16).ToArray(), channels, rate)
+                : AudioClip.Create($"tone{n}", data, channels, rate));
         }
         return [.. clips];
     }

@@ -19,13 +19,14 @@ public static class Program
         "art" => ArtBench.Run(args),
         "play" => PlayBench.Run(args),
         "home" => HomeBench.Run(args),
+        "home-start" => StartToHome.Run(args),
         "ads" => AdsBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | home | ads [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | home | home-start | ads [options]");
         return 2;
     }
 }

@@ -18,7 +18,10 @@ public sealed record AppOptions
           --version           print the version and exit
           --help              print this text and exit
 
-        Keys: F11 toggles full screen; Escape is the back key.
+        Keys:
+          D F J K             play the four lanes, left to right (the arrow keys Left Down Up Right too)
+          Escape              the back key: pauses a run, leaves the settings, closes the game on the song list
+          F11                 full screen on and off (the window remembers its size, place and full screen)
         """;
 
     public string? DataDir { get; init; }

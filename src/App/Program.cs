@@ -4,6 +4,7 @@ using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
 using Quorvelix.Engine.Showcase;
+using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game;
 
@@ -49,28 +50,66 @@ public static class Program
         }
         Log.Info($"Quorvelix {AppVersion.Text}");
 
+        // The window opens where the player left it; a scripted run opens as on a first start, so it shows the same
+        // picture on every machine.
+        string placementFile = Path.Combine(PersistentData.Folder, WindowPlacement.FileName);
+        var placement = options.Frames is null ? WindowPlacement.Load(placementFile) : null;
         var hostOptions = new DesktopHostOptions
         {
+            Placement = placement,
             Mute = options.Mute,
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Icon = new WindowIcon(IconSize, IconSize, AppIconPainter.Rgba(IconSize)),
         };
-        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options, bundled));
+        // Generated content (charts, tables, sounds, sprites) is brought up to date on a worker thread while the window
+        // opens, then loaded from the cache. A start with the cache up to date only checks it and is done by the first
+        // frame; a first start shows the start-up bar at once and fills it as the content is made. A release ships its
+        // content made, so there is nothing to check.
+        ContentPreparation? content = null;
+        if (!options.Showcase)
+        {
+            if (bundled is not null)
+            {
+                ContentFolder.Root = bundled.Root;
+            }
+            else
+            {
+                var paths = ContentPaths.Locate();
+                ContentFolder.Root = paths.CacheRoot;
+                content = ContentPreparation.Start(paths);
+            }
+        }
+        using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options, content));
+        if (options.Frames is null)
+            host.Exiting += (_, _) => host.Placement.Save(placementFile);
         host.Run();
         return host.ExitCode;
     }
 
-    private static void Start(EngineRuntime runtime, AppOptions options, BundledContentFolder? bundled)
+    /// <summary>How long the open window waits for the content before it shows the first scene: enough for the check
+    /// of a cache that is up to date (the first scene then starts with its sprites), short enough that the start-up bar
+    /// is on screen well within a second.</summary>
+    private static readonly TimeSpan CachedCheckWait = TimeSpan.FromMilliseconds(400);
+
+    /// <summary>The line the start-to-home benchmark reads.</summary>
+    public const string HomeShownLine = "Home page on screen";
+
+    private static void HomeShown()
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{HomeShownLine} {ms:0} ms after the process started"));
+    }
+
+    private static void Start(EngineRuntime runtime, AppOptions options, ContentPreparation? content)
     {
         if (options.Showcase)
         {
             ShowcaseScene.Load(runtime);
             return;
         }
-        // Generated content (charts, tables, sounds, sprites) is brought up to date once, then loaded from the cache;
-        // a release ships it made.
-        ContentFolder.Root = bundled?.Root ?? ContentPipeline.EnsureBuilt(ContentPaths.Locate());
-        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay));
+        // A release's content (no preparation) is ready before the window opens.
+        bool ready = content?.Wait(CachedCheckWait) ?? true;
+        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay, ready ? null : content, HomeShown));
     }
 }

@@ -12,19 +12,30 @@ namespace Quorvelix.Content;
 /// </summary>
 public static class ContentPipeline
 {
-    /// <summary>Brings the cache up to date and returns the cache folder (the content root the game loads from).</summary>
-    public static string EnsureBuilt(ContentPaths paths)
+    /// <summary>
+    /// Brings the cache up to date and returns the cache folder (the content root the game loads from).
+    /// <paramref name="progress"/>, when given, hears how far it has got, from whichever thread runs this.
+    /// </summary>
+    public static string EnsureBuilt(ContentPaths paths, ContentProgress? progress = null)
     {
         var watch = Stopwatch.StartNew();
+        const float tablesAt = ContentProgress.ChartShare;
+        const float soundsAt = tablesAt + ContentProgress.TableShare;
+        const float artAt = soundsAt + ContentProgress.SoundShare;
+        progress?.Report("charts", 0, ContentProgress.ChartShare, 0);
         var charts = ChartBundle.EnsureBuilt(paths);
         foreach (var error in charts.Errors)
             Log.Warning($"Chart: {error}");
+        progress?.Report("tables", tablesAt, ContentProgress.TableShare, 0);
         int tables = ConfigPackage.EnsureBuilt(paths);
-        var sounds = SoundBuild.EnsureBuilt(paths);
+        progress?.Report("sounds", soundsAt, ContentProgress.SoundShare, 0);
+        var sounds = SoundBuild.EnsureBuilt(paths,
+            clipsMade: progress == null ? null : (done, total) => progress.Report("sounds", soundsAt, ContentProgress.SoundShare, done / (float)Math.Max(1, total)));
         foreach (var error in sounds.Errors)
             Log.Warning($"Sound: {error}");
         if (sounds.Built.Count > 0)
             Log.Info($"Sounds: made {string.Join(", ", sounds.Built)} ({sounds.Clips} clips) in {sounds.Elapsed.TotalMilliseconds:F0} ms.");
+        progress?.Report("art", artAt, ContentProgress.ArtShare, 0);
         bool painted = false;
         try
         {
@@ -39,6 +50,7 @@ public static class ContentPipeline
         }
         if (charts.Compiled || tables > 0 || sounds.Built.Count > 0 || painted)
             Log.Info($"Content: built into {paths.CacheRoot} in {watch.ElapsedMilliseconds} ms.");
+        progress?.Report("art", artAt, ContentProgress.ArtShare, 1);
         return paths.CacheRoot;
     }
 }

@@ -8,10 +8,11 @@ namespace Quorvelix.Content;
 /// <summary>
 /// Content tool. "check" validates all content and prints one summary line (exit 1 on problems);
 /// "build" brings the generated content in the cache up to date; "charts" lists the songs of the charts;
-/// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords and the
-/// interface sounds to WAV files and measures the sample sets; "art" paints the sprite atlases (and, with
+/// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords, songs (the first one,
+/// or the one named by --song, also to a WAV file) and the interface sounds, and measures the sample sets and the
+/// songs' loudness through the game's mixer; "art" paints the sprite atlases (and, with
 /// --sheets, contact sheets to look at); "bundle DIR" generates all of it into DIR for a release; "icon" writes
-/// the game's icon as a PNG or an ICO.
+/// the game's icon as a PNG, an ICO or an ICNS.
 /// </summary>
 public static class Program
 {
@@ -55,7 +56,21 @@ public static class Program
                 var made = SoundBuild.EnsureBuilt(paths, progress: Console.WriteLine);
                 foreach (var error in made.Errors)
                     Console.WriteLine(error);
-                foreach (var line in SoundDemo.Render(paths, args.Length > 1 ? args[1] : Path.Combine(Path.GetDirectoryName(paths.CacheRoot)!, "listen")))
+                var listenArgs = args.Skip(1).ToList();
+                string? listenSong = null;
+                int songAt = listenArgs.IndexOf("--song");
+                if (songAt >= 0)
+                {
+                    if (songAt + 1 >= listenArgs.Count)
+                    {
+                        Console.Error.WriteLine("listen: --song needs the name of a chart");
+                        return 2;
+                    }
+                    listenSong = listenArgs[songAt + 1];
+                    listenArgs.RemoveRange(songAt, 2);
+                }
+                var listenDir = listenArgs.Count > 0 ? listenArgs[0] : Path.Combine(Path.GetDirectoryName(paths.CacheRoot)!, "listen");
+                foreach (var line in SoundDemo.Render(paths, listenDir, listenSong))
                     Console.WriteLine(line);
                 return made.Errors.Count > 0 ? 1 : 0;
             case "charts":
@@ -86,7 +101,7 @@ public static class Program
             case "icon" when args.Length >= 2:
                 return AppIconCommand.Run(args[1], args.Length >= 3 ? args[2] : null);
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] | art [--force] [--sheets DIR] [--only ATLAS] [--preview DIR] | bundle DIR | icon OUT.png|OUT.ico [SIZE]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] [--song NAME] | art [--force] [--sheets DIR] [--only ATLAS] [--preview DIR] | bundle DIR | icon OUT.png|OUT.ico|OUT.icns [SIZE]");
                 return command == "help" ? 0 : 2;
         }
     }

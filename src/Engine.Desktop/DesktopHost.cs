@@ -15,7 +15,7 @@ namespace Quorvelix.Engine.Desktop;
 /// keyboard and touch screen as engine input. F11 toggles full screen; losing the focus releases all input and
 /// tells the game through <see cref="Application.FocusChanged"/>.
 /// </summary>
-public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
 {
     private readonly DesktopHostOptions _options;
     private readonly Action<EngineRuntime> _start;
@@ -24,7 +24,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopInput? _input;
     private PixelRect _viewport;
     private int _windowedWidth, _windowedHeight;
+    private Point? _windowedPosition;
     private int _framesRun;
+    private bool? _wantedFullScreen;
     private bool _finished;
     private long _allocatedAtHalf;
     private double _secondsAtHalf;
@@ -76,6 +78,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Runtime.GetOrCreateService(static _ => new TextCache()).TextureEvicted += _renderer.Forget;
         _input = new DesktopInput(Window, Runtime.Input);
         _input.FullScreenToggled += ToggleFullScreen;
+        Application.Of(Runtime).WindowMode = this;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -87,6 +90,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
         StartAudio();
+        ApplyPlacement();
         _start(Runtime);
     }
 
@@ -96,6 +100,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         if (_options.FrameLimit is int limit && _framesRun >= limit)
             return;
+        if (_wantedFullScreen is bool wanted)
+        {
+            _wantedFullScreen = null;
+            if (wanted != _graphics.IsFullScreen)
+                ToggleFullScreen();
+        }
         UpdateViewport();
         _input!.Poll(IsActive);
         Runtime.Step();
@@ -181,6 +191,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Application.Of(Runtime).SetFocus(focused);
     }
 
+    public bool IsFullScreen => _wantedFullScreen ?? _graphics.IsFullScreen;
+
+    /// <summary>Taken between two frames, as F11 is: the back buffer never changes size in the middle of one.</summary>
+    public void SetFullScreen(bool fullScreen) => _wantedFullScreen = fullScreen;
+
     private void ToggleFullScreen()
     {
         if (!_graphics.IsFullScreen)
@@ -188,6 +203,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var client = Window.ClientBounds;
             _windowedWidth = client.Width;
             _windowedHeight = client.Height;
+            _windowedPosition = Window.Position;
             var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -200,9 +216,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.IsFullScreen = false;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen && _windowedPosition is Point back)
+            Window.Position = back;
         Screen.FullScreen = _graphics.IsFullScreen;
         Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
         UpdateViewport();
+        Application.Of(Runtime).NotifyFullScreen(_graphics.IsFullScreen);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -234,5 +253,40 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             ? new Vector2(pp.BackBufferWidth / (float)client.Width, pp.BackBufferHeight / (float)client.Height)
             : Vector2.One;
         _input?.SetViewport(fitted, toBuffer);
+    }
+
+    // ---------------------------------------------------------------- the window's place, kept between runs
+
+    /// <summary>Where the window is, how big (the windowed size, also while full screen) and whether it is full
+    /// screen: what the next start should open.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var position = _graphics.IsFullScreen ? _windowedPosition ?? Window.Position : Window.Position;
+            var client = Window.ClientBounds;
+            int width = _graphics.IsFullScreen || client.Width <= 0 ? _windowedWidth : client.Width;
+            int height = _graphics.IsFullScreen || client.Height <= 0 ? _windowedHeight : client.Height;
+            return new WindowPlacement(position.X, position.Y, width, height, _graphics.IsFullScreen);
+        }
+    }
+
+    /// <summary>Opens the window where the last run left it, kept on the desktop it finds now.</summary>
+    private void ApplyPlacement()
+    {
+        if (_options.Placement is not { } saved)
+            return;
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        var placement = saved.KeptOn(mode.Width, mode.Height);
+        _windowedWidth = placement.Width;
+        _windowedHeight = placement.Height;
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        _windowedPosition = Window.Position;
+        if (placement.FullScreen)
+            ToggleFullScreen();
+        UpdateViewport();
     }
 }

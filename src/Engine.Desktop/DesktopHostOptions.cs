@@ -12,6 +12,10 @@ public sealed class DesktopHostOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Where the window was when the game last closed: its size, place and full screen win over the ones
+    /// above.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>The window's own icon (null: SDL's default).</summary>
     public WindowIcon? Icon { get; init; }
 

@@ -24,6 +24,10 @@ public static class GameEntry
         SongItemTemplates.Register(templates);
         SelectionTemplates.Register(templates);
         PlatformTemplates.Register(templates);
+        RewardTemplates.Register(templates);
+        HomeTemplates.Register(templates);
+        SettingTemplates.Register(templates);
+        GuideTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);

@@ -1,8 +1,8 @@
 namespace Quorvelix.Content.Sounds;
 
 /// <summary>
-/// A marimba bar: a rosewood bar tuned so that its first overtones lie near 3.9 and 9.2 times the
-/// fundamental, the overtones short-lived, the fundamental carried on by the resonator tube below the bar.
+/// A marimba bar: a rosewood bar tuned so that its first overtone lies two octaves up (4 times the
+/// fundamental) and the next near 9.2 times it, the overtones short-lived, the fundamental carried on by the resonator tube below the bar.
 /// The soft mallet stays on the bar for a millisecond or more, which rounds the attack and takes the top off
 /// the high modes; a little felt-and-wood noise marks the hit.
 /// </summary>
@@ -10,13 +10,13 @@ internal sealed class BarModel : SynthModel
 {
     public override string Name => "bar";
 
-    public override int Version => 2;
+    public override int Version => 3;
 
     public override double Cost => 0.3;
 
     public override IReadOnlyDictionary<string, double> Defaults { get; } = new Dictionary<string, double>
     {
-        ["ratio2"] = 3.9, ["level2"] = 0.5, ["decay2"] = 0.3,
+        ["ratio2"] = 4.0, ["level2"] = 0.5, ["decay2"] = 0.3,
         ["ratio3"] = 9.2, ["level3"] = 0.22, ["decay3"] = 0.12,
         ["decayLow"] = 2.0,
         ["decayHigh"] = 0.22,

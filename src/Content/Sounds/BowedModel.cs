@@ -4,14 +4,15 @@ namespace Quorvelix.Content.Sounds;
 /// A string section: a few bowed strings (the sawtooth of a bowed string's stick-slip motion), each a few
 /// cents from the others, each with its own vibrato that sets in after the bow has settled and its own slow
 /// drift, heard through the resonances of a wooden body. The bows land a few milliseconds apart, start slowly
-/// and swell a little; a breath of bow noise rides on the tone, more at the start. A clip holds the note for
-/// about as long as the charts' long tiles last and then lets go of it gently.
+/// and swell a little over the first second; then the section holds the note at one level; a breath of bow noise
+/// rides on the tone, more at the start. A clip holds the note for about as long as the charts' long tiles last and
+/// then lets go of it gently.
 /// </summary>
 internal sealed class BowedModel : SynthModel
 {
     public override string Name => "bowed";
 
-    public override int Version => 1;
+    public override int Version => 2;
 
     public override double Cost => 4;
 
@@ -100,18 +101,74 @@ internal sealed class BowedModel : SynthModel
             buffer[i] += noise * hiss.Process(random.Signed()) * (1 + 3 * Math.Exp(-t / 0.08)) * BowIn(t, attack);
         }
 
+        // Each pass takes out most of what is left: the correction of one window changes its neighbours a little.
+        for (int pass = 0; pass < 3; pass++)
+            HoldSteady(buffer, HoldFrom);
+
         double release = tone["release"];
         double releaseStart = note.Seconds - release;
         double swell = tone["swellDb"];
         for (int i = 0; i < buffer.Length; i++)
         {
             double t = NoteSpec.Time(i);
-            double e = Synthesis.DbToGain(swell * Math.Min(1, t / 1.5));
+            double e = Synthesis.DbToGain(swell * Smooth(t / HoldFrom));
             if (t > releaseStart)
                 e *= Math.Exp(-(t - releaseStart) / (release / 5));
             buffer[i] *= e;
         }
         return buffer;
+    }
+
+    /// <summary>Seconds after the bow lands by which the note has swelled to its level, and then holds it.</summary>
+    public const double HoldFrom = 1.0;
+
+    /// <summary>
+    /// Keeps the loudness (over 300 ms, K-weighted) from <paramref name="from"/> seconds on at what it is there. A few
+    /// players a few cents apart beat slowly against each other, and through the body's resonances their vibrato
+    /// moves the level as well; left alone, a held note wanders by several decibels, which a section holding a
+    /// note does not do. The correction follows only the slow wander (its gain moves smoothly over 300 ms), so the
+    /// beating still colours the tone.
+    /// </summary>
+    private static void HoldSteady(double[] buffer, double from)
+    {
+        int hop = Synthesis.Samples(0.01), half = 15;   // hops of 10 ms; windows of 300 ms, centred
+        int hops = buffer.Length / hop;
+        int first = (int)(from / 0.01);
+        if (hops <= first + 1)
+            return;
+        // The K-weighted energy before every hop, so that any window's loudness is one difference.
+        var (shelf, highPass) = Loudness.KWeighting();
+        var energy = new double[hops + 1];
+        double sum = 0;
+        for (int i = 0; i < hops * hop; i++)
+        {
+            double y = highPass.Process(shelf.Process(buffer[i]));
+            sum += y * y;
+            if ((i + 1) % hop == 0)
+                energy[(i + 1) / hop] = sum;
+        }
+        double Level(int h)
+        {
+            int a = Math.Max(0, h - half), b = Math.Min(hops, h + half);
+            return Math.Sqrt((energy[b] - energy[a]) / Math.Max(1, (b - a) * hop));
+        }
+        double reference = Level(first);
+        if (reference <= 0)
+            return;
+        var gain = new double[hops + 1];
+        for (int h = 0; h <= hops; h++)
+        {
+            double level = Level(Math.Min(h, hops - 1));
+            // Eased in over the 0.4 s before, so that the correction has no corner.
+            double share = Smooth((h - first + 40) / 40.0);
+            gain[h] = level > 0 ? Math.Pow(reference / level, share) : 1;
+        }
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            int h = Math.Min(hops - 1, i / hop);
+            double f = (double)(i - h * hop) / hop;
+            buffer[i] *= gain[h] + (gain[h + 1] - gain[h]) * f;
+        }
     }
 
     // A bow's attack: a raised-cosine rise over the attack time, silent before it starts.

@@ -8,8 +8,8 @@ namespace Quorvelix.Content.Sounds;
 public static class ClipFinisher
 {
     /// <summary>
-    /// Loudness of every note, LUFS as played (mono on both channels). A song played tile by tile, chords,
-    /// accompaniment and ringing notes together, then comes to about −16 LUFS, with room below full scale.
+    /// Loudness of every note, LUFS as played (mono on both channels), before its instrument's phrase gain
+    /// (<see cref="PhraseLevel"/>) turns the whole set up or down so that its phrases match every other instrument's.
     /// </summary>
     public const double NoteLoudness = -23.0;
 

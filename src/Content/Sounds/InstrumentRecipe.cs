@@ -27,7 +27,7 @@ public sealed class InstrumentRecipe
     /// <summary>Time constant of the damper when a phrase lets a key go, in seconds; 0: the note rings on.</summary>
     public double Release { get; init; }
 
-    /// <summary>Level of the instrument against the common note loudness, in dB.</summary>
+    /// <summary>Level of the instrument's phrases against the common phrase loudness (<see cref="PhraseLevel.Target"/>), in dB.</summary>
     public double LevelDb { get; init; }
 
     public IReadOnlyDictionary<string, double> Tone { get; init; } = new Dictionary<string, double>();

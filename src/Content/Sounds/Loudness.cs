@@ -71,6 +71,13 @@ public static class Loudness
 
     private const double HopSeconds = 0.01;
 
+    /// <summary>The two filters of the K-weighting, fresh: a signal through both is heard as the loudness measures hear it.</summary>
+    internal static (Biquad Shelf, Biquad HighPass) KWeighting() => KFilters();
+
+    private static (Biquad Shelf, Biquad HighPass) KFilters() =>
+        (new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, 1, -1.69065929318241, 0.73248077421585),
+         new Biquad(1.0, -2.0, 1.0, 1, -1.99004745483398, 0.99007225036621));
+
     // The K-weighted energy of every hop (10 ms, or the given length) of the first frames, summed over the channels.
     private static List<double> HopPowers(ReadOnlySpan<float> interleaved, int channels, int frames, double hopSeconds = HopSeconds)
     {
@@ -79,10 +86,7 @@ public static class Loudness
         Span<Biquad> shelf = stackalloc Biquad[channels];
         Span<Biquad> highPass = stackalloc Biquad[channels];
         for (int c = 0; c < channels; c++)
-        {
-            shelf[c] = new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, 1, -1.69065929318241, 0.73248077421585);
-            highPass[c] = new Biquad(1.0, -2.0, 1.0, 1, -1.99004745483398, 0.99007225036621);
-        }
+            (shelf[c], highPass[c]) = KFilters();
         double sum = 0;
         for (int i = 0; i < frames; i++)
         {

@@ -3,14 +3,15 @@ namespace Quorvelix.Content.Sounds;
 /// <summary>
 /// A plucked string (guitar, harp): the modes of a string released from a triangular shape, so the pluck
 /// point notches out the partials that have a node there; losses that grow with the square of frequency, so
-/// the tone darkens as it rings; two polarisations, a hair apart, for the slow beat of a real string; and the
-/// body's resonances, which the string drives and the pluck itself knocks.
+/// the tone darkens as it rings; two polarisations, a hair apart, for the slow beat of a real string; the
+/// brief brightness of a plectrum's edge; and the body's resonances, which the string drives and the pluck itself
+/// knocks.
 /// </summary>
 internal sealed class PluckedStringModel : SynthModel
 {
     public override string Name => "plucked";
 
-    public override int Version => 2;
+    public override int Version => 3;
 
     public override double Cost => 1;
 
@@ -31,6 +32,8 @@ internal sealed class PluckedStringModel : SynthModel
         ["body2"] = 205, ["body2Q"] = 14, ["body2Gain"] = 0.55,
         ["body3"] = 420, ["body3Q"] = 9, ["body3Gain"] = 0.3,
         ["pickNoise"] = 0.02,
+        ["pickAttack"] = 0,
+        ["pickAttackDecay"] = 0.012,
         ["maxPartials"] = 60,
     };
 
@@ -53,14 +56,27 @@ internal sealed class PluckedStringModel : SynthModel
         // 1: the string starts displaced and at rest (cosine phase, a crisp plectrum); 0: it starts moving (sine, a soft finger).
         double phase = tone["releasePhase"] * Math.PI / 2;
         double pw = tone["polarisationWeight"];
+        // A plectrum's hard edge lets go of the string with a sharper corner than the string keeps: the partials
+        // above the brightness corner sound at full strength for a few milliseconds, then settle to the tone.
+        double pickAttack = tone["pickAttack"] * (0.5 + v), pickDecay = tone["pickAttackDecay"];
         double total = 0;
-        for (int n = 1; n <= (int)tone["maxPartials"]; n++)
+        int partials = (int)tone["maxPartials"];
+        for (int n = 1; ; n++)
         {
             double f = n * f0 * Math.Sqrt(1 + b * n * n);
-            if (f > Math.Min(Synthesis.PartialLimit, 15000))
+            if (f > Math.Min(Synthesis.PartialLimit, 15000) || (n > partials && pickAttack <= 0))
                 break;
-            double a = Math.Abs(Math.Sin(Math.PI * n * beta)) / Math.Pow(n, rolloff) / Math.Sqrt(1 + Math.Pow(f / bright, 2));
+            double shape = Math.Abs(Math.Sin(Math.PI * n * beta)) / Math.Pow(n, rolloff);
             double tau = 1 / (1 / tau0 + loss * f * f);
+            if (pickAttack > 0)
+            {
+                // The edge reaches higher than the ringing tone's partials, even on the bass strings.
+                double corner = Math.Pow(f / bright, 2);
+                DecayingSine.Add(buffer, f, pickAttack * shape * Math.Sqrt(corner / (1 + corner)), Math.Min(tau, pickDecay), phase);
+            }
+            if (n > partials)
+                continue;
+            double a = shape / Math.Sqrt(1 + Math.Pow(f / bright, 2));
             DecayingSine.Add(buffer, f, a * (1 - pw), tau, phase);
             DecayingSine.Add(buffer, Synthesis.Cents(f, tone["polarisationCents"]), a * pw, tau * tone["polarisationDecay"], phase);
             total += a;

@@ -48,9 +48,11 @@ public static class SoundBuild
     /// <summary>
     /// Brings every sound package and track up to date. Every clip to be made is one job, and all jobs of all
     /// packages share the machine's cores, the slowest first. <paramref name="progress"/>, when given, hears one
-    /// line per package made.
+    /// line per package made; <paramref name="clipsMade"/>, from the worker threads, the clips made so far out of all
+    /// the clips to make.
     /// </summary>
-    public static SoundBuildResult EnsureBuilt(ContentPaths paths, bool force = false, Action<string>? progress = null)
+    public static SoundBuildResult EnsureBuilt(ContentPaths paths, bool force = false, Action<string>? progress = null,
+        Action<int, int>? clipsMade = null)
     {
         var watch = Stopwatch.StartNew();
         var errors = new List<string>();
@@ -68,17 +70,19 @@ public static class SoundBuild
                 errors.Add($"the instrument \"{name}\" of {InstrumentTable} has no recipe in {RecipeReader.FolderName}/");
         }
 
+        var notes = new NoteLibrary();
+        var instrumentPlans = new List<(InstrumentRecipe Recipe, string Dir, string Stamp)>();
         foreach (var recipe in instruments)
         {
-            var stamp = Stamp("instrument", recipe.SourceText, ModelStamp(recipe), string.Join(",", NoteNames.All));
+            var stamp = Stamp("instrument", recipe.SourceText, ModelStamp(recipe), string.Join(",", NoteNames.All), string.Join("\n", PhraseLevel.Phrases));
             var dir = PackageDirectory(paths, recipe.PackageName);
             if (!force && IsCurrent(Path.Combine(dir, StampFile), stamp))
                 upToDate.Add(recipe.PackageName);
             else
-                plan.Add(PlanInstrument(recipe, dir, stamp));
+                instrumentPlans.Add((recipe, dir, stamp));
         }
-
-        var notes = new NoteLibrary();
+        foreach (var (recipe, dir, stamp) in instrumentPlans)
+            plan.Add(PlanInstrument(recipe, dir, stamp));
         var setFile = InterfaceSoundSet.File(paths);
         if (!File.Exists(setFile))
         {
@@ -105,8 +109,27 @@ public static class SoundBuild
 
         plan.AddRange(PlanTracks(paths, byName, notes, force, errors, upToDate));
 
+        // What must come first: an instrument's phrase notes, which set the gain of all its notes. A few instruments at
+        // a time (each one's notes side by side), so that few instruments' phrase notes are held at once.
+        Parallel.ForEach(plan.Where(p => p.First != null), new ParallelOptions { MaxDegreeOfParallelism = 3 }, package =>
+        {
+            try
+            {
+                package.First!();
+            }
+            catch (AggregateException e) when (e.InnerExceptions.All(IsBuildFault))
+            {
+                package.Failed ??= $"{package.Name}: {e.InnerExceptions[0].Message}";
+            }
+            catch (Exception e) when (IsBuildFault(e))
+            {
+                package.Failed ??= $"{package.Name}: {e.Message}";
+            }
+        });
+
         // Run every job of every package together, the longest first so that none is left alone at the end.
         var jobs = plan.SelectMany(p => p.Jobs.Select(j => (Package: p, j.Cost, j.Run))).OrderByDescending(j => j.Cost).ToList();
+        int finished = 0;
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
         {
             if (job.Package.Failed != null)
@@ -115,9 +138,13 @@ public static class SoundBuild
             {
                 job.Run();
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception e) when (IsBuildFault(e))
             {
                 job.Package.Failed ??= $"{job.Package.Name}: {e.Message}";
+            }
+            finally
+            {
+                clipsMade?.Invoke(Interlocked.Increment(ref finished), jobs.Count);
             }
         });
 
@@ -133,8 +160,8 @@ public static class SoundBuild
             }
             package.Commit();
             built.Add(package.Name);
-            clips += package.Jobs.Count;
-            progress?.Invoke($"{package.Name}: {package.Jobs.Count} {(package.Jobs.Count == 1 ? "clip" : "clips")}");
+            clips += package.Clips;
+            progress?.Invoke($"{package.Name}: {package.Clips} {(package.Clips == 1 ? "clip" : "clips")}");
         }
         return new SoundBuildResult(built, upToDate, errors, clips, watch.Elapsed);
     }
@@ -162,28 +189,55 @@ public static class SoundBuild
             .ToList();
     }
 
+    /// <summary>
+    /// An instrument's package. First the notes its reference phrases strike are made, side by side, and measured
+    /// (<see cref="PhraseLevel"/>); that gives the one gain of all its notes, and those notes are written at once, so
+    /// that none is held longer than that. Then every other note is one job of its own.
+    /// </summary>
     private static PackagePlan PlanInstrument(InstrumentRecipe recipe, string dir, string stamp)
     {
         var staging = Staging(dir);
         var names = NoteNames.All;
         var figures = new string[names.Count];
         double weight = SynthModel.Find(recipe.Model)?.Cost ?? 1;
-        var jobs = names.Select((name, i) => new Job(recipe.LengthOf(NoteNames.ToMidi(name)!.Value) * weight, () =>
+        var phraseKeys = SynthModel.Find(recipe.Model) == null ? [] : PhraseLevel.Keys.ToHashSet();
+        double phraseGainDb = 0;
+
+        void Write(int i, FinishedClip note)
         {
-            int midi = NoteNames.ToMidi(name)!.Value;
-            var clip = NoteLibrary.Render(recipe, midi, recipe.Velocity);
+            string name = names[i];
+            var clip = ClipFinisher.Level(note.Samples, note.Loudness + phraseGainDb);
             WavFile.Write(Path.Combine(staging, name + ".wav"), clip.Samples, 1, Synthesis.SampleRate);
-            figures[i] = string.Join('\t', name, midi.ToString(CultureInfo.InvariantCulture), F(clip.Seconds), F(clip.Loudness),
+            figures[i] = string.Join('\t', name, NoteNames.ToMidi(name)!.Value.ToString(CultureInfo.InvariantCulture), F(clip.Seconds), F(clip.Loudness),
                 F(Loudness.Opening(clip.Samples, 1)), F(Synthesis.GainToDb(clip.Peak)), clip.PeakLimited ? "peak" : "");
-        })).ToList();
+        }
+
+        void First()
+        {
+            var made = new ConcurrentDictionary<int, FinishedClip>();
+            Parallel.ForEach(phraseKeys, key => made[key] = NoteLibrary.Render(recipe, key, recipe.Velocity));
+            // The recipe's own level is kept as an offset from the common phrase loudness.
+            phraseGainDb = PhraseLevel.GainDb(key => made[key].Samples) + recipe.LevelDb;
+            Parallel.For(0, names.Count, i =>
+            {
+                if (made.TryGetValue(NoteNames.ToMidi(names[i])!.Value, out var note))
+                    Write(i, note);
+            });
+        }
+
+        var jobs = names.Select((name, i) => (Name: name, Index: i, Midi: NoteNames.ToMidi(name)!.Value))
+            .Where(n => !phraseKeys.Contains(n.Midi))
+            .Select(n => new Job(recipe.LengthOf(n.Midi) * weight, () => Write(n.Index, NoteLibrary.Render(recipe, n.Midi, recipe.Velocity))))
+            .ToList();
         return new PackagePlan(recipe.PackageName, jobs, () =>
         {
             // Middle C first: a name the set lacks answers with the first clip, and that should be a friendly one.
             WriteSampleSet(staging, recipe.Name, [FallbackNote, .. names.Where(n => n != FallbackNote)]);
             File.WriteAllText(Path.Combine(staging, ".levels.tsv"),
+                $"# phrase gain {F(phraseGainDb)} dB: whole phrases at {F(PhraseLevel.Target)} LUFS\n" +
                 "note\tmidi\tseconds\tloudness_lufs\topening300_lufs\tpeak_dbfs\tlimited\n" + string.Join('\n', figures) + "\n");
             Commit(staging, dir, stamp);
-        }, () => Directory.Delete(staging, recursive: true));
+        }, () => Directory.Delete(staging, recursive: true), First, names.Count - jobs.Count);
     }
 
     private static PackagePlan PlanInterfaceSet(InterfaceSoundSet set, IReadOnlyDictionary<string, InstrumentRecipe> byName,
@@ -267,10 +321,18 @@ public static class SoundBuild
     /// <summary>One clip to make: its rough cost (for the order) and the work.</summary>
     private sealed record Job(double Cost, Action Run);
 
-    /// <summary>A package (or a track) to make: its jobs, then what finishes it, or what clears up after a failed job.</summary>
-    private sealed class PackagePlan(string name, IReadOnlyList<Job> jobs, Action commit, Action? abandon)
+    /// <summary>
+    /// A package (or a track) to make: what must be done before its jobs (if anything), its jobs, then what finishes
+    /// it, or what clears up after a failed job.
+    /// </summary>
+    private sealed class PackagePlan(string name, IReadOnlyList<Job> jobs, Action commit, Action? abandon, Action? first = null, int firstClips = 0)
     {
         public string Name { get; } = name;
+
+        public Action? First { get; } = first;
+
+        /// <summary>The clips the package holds: those made first and one a job.</summary>
+        public int Clips => firstClips + Jobs.Count;
 
         public IReadOnlyList<Job> Jobs { get; } = jobs;
 
@@ -309,6 +371,9 @@ public static class SoundBuild
             Directory.Delete(dir, recursive: true);
         Directory.Move(staging, dir);
     }
+
+    /// <summary>The faults a package's making reports as its error instead of ending the build.</summary>
+    private static bool IsBuildFault(Exception e) => e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException;
 
     private static bool IsCurrent(string stampPath, string stamp) => File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp;
 

@@ -6,10 +6,9 @@ using Quorvelix.Engine.Audio;
 namespace Quorvelix.Content.Sounds;
 
 /// <summary>
-/// Listening material made from the built packages, as the game would play them (dry, mono clips on both
-/// sides, no limiter): a two-octave scale, a chord progression, a song of the charts and a sweep over all 88
-/// keys per instrument,
-/// and every interface sound in a row. Also measures every clip for the things that spoil a sample set:
+/// Listening material made from the built packages: a two-octave scale, a chord progression and a sweep over all
+/// 88 keys per instrument (dry, mono clips on both sides), songs of the charts played on every instrument as the game
+/// plays them (through its mixer and limiter, measured: the phrase table), and every interface sound in a row. Also measures every clip for the things that spoil a sample set:
 /// clicks at the start or end, an offset, uneven loudness.
 /// </summary>
 public static class SoundDemo
@@ -19,8 +18,14 @@ public static class SoundDemo
 
     private static readonly string[] Progression = ["C3 E4 G4 C5", "A2 E4 A4 C5", "F2 F4 A4 C5", "G2 D4 G4 B4", "C3 E4 G4 C5"];
 
-    /// <summary>Writes the WAV files into <paramref name="outDir"/> and returns the report's lines.</summary>
-    public static IReadOnlyList<string> Render(ContentPaths paths, string outDir)
+    /// <summary>Songs of the charts played on every instrument: moderate, slow and held, fast, and sparse.</summary>
+    private static readonly string[] DemoSongs = ["MinuetInG", "OdeToJoy", "AmazingGrace", "TurkishMarch", "Gymnopedie"];
+
+    /// <summary>
+    /// Writes the WAV files into <paramref name="outDir"/> and returns the report's lines. The first song played
+    /// on every instrument (<paramref name="song"/>, else a minuet) is written as well as measured.
+    /// </summary>
+    public static IReadOnlyList<string> Render(ContentPaths paths, string outDir, string? song = null)
     {
         Directory.CreateDirectory(outDir);
         var lines = new List<string>();
@@ -29,8 +34,15 @@ public static class SoundDemo
         var names = SoundBuild.InstrumentNames(paths) ?? recipes.Keys.ToList();
         lines.Add("instrument          notes  loud min..max (spread)  open300 spread  peak max  0.25ms/pk  last5ms/pk  |DC|   length");
         var allLoudness = new List<double>();
-        var songLines = new List<string>();
-        var song = ChartBundle.CompileAll(paths).FirstOrDefault(c => c.Info.Name == "MinuetInG") ?? ChartBundle.CompileAll(paths).FirstOrDefault();
+        var phrases = new List<(string Instrument, string Song, SongFigures Figures)>();
+        var charts = ChartBundle.CompileAll(paths).Where(c => c.Chart != null).ToList();
+        var songs = (song is null ? DemoSongs : [song, .. DemoSongs.Where(n => n != song)])
+            .Select(n => charts.FirstOrDefault(c => c.Info.Name == n))
+            .Where(c => c != null)
+            .Select(c => (Info: c!.Info, Chart: c.Chart!.sm))
+            .ToList();
+        if (song != null && songs.FirstOrDefault().Info?.Name != song)
+            errors.Add($"no chart \"{song}\" to play");
         foreach (var name in names)
         {
             if (!recipes.TryGetValue(name, out var recipe))
@@ -64,20 +76,12 @@ public static class SoundDemo
             }
             Write(outDir, $"chords-{Slug(recipe.PackageName)}.wav", chords.Finish(0.3));
 
-            if (song?.Chart is { } chart)
+            foreach (var (info, chart) in songs)
             {
-                // The song as a player would hear it in note mode: every strike at full level, as the note player plays it.
-                var played = new StereoMix(ChartTimeline.Duration(chart.sm, song.Info.Bpm) + 4);
-                foreach (var strike in TrackRenderer.Strikes(chart.sm, song.Info.Bpm))
-                {
-                    foreach (var key in strike.Keys)
-                        played.Add(samples[key], strike.Time, 1, 0, strike.Hold, recipe.Release);
-                }
-                var mix = played.Finish(0.5);
-                songLines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{song.Info.Name} on {name,-18} integrated {Loudness.Integrated(mix, 2):F2} LUFS, peak {Synthesis.GainToDb(Loudness.Peak(mix)):F1} dBFS, " +
-                    $"{mix.Count(v => Math.Abs(v) > 1) / 2} samples over full scale"));
-                Write(outDir, $"song-{Slug(recipe.PackageName)}.wav", mix);
+                var (mix, figures) = PlaySong(TrackRenderer.Strikes(chart, info.Bpm), clips);
+                phrases.Add((name, info.Name, figures));
+                if (info.Name == songs[0].Info.Name)
+                    Write(outDir, $"song-{Slug(recipe.PackageName)}.wav", mix);
             }
 
             var sweep = new StereoMix(26);
@@ -90,7 +94,7 @@ public static class SoundDemo
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"all instruments: loudness {allLoudness.Min():F2}..{allLoudness.Max():F2} LUFS, spread {allLoudness.Max() - allLoudness.Min():F2} dB"));
 
-        lines.AddRange(songLines);
+        lines.AddRange(PhraseTable(phrases, songs.Select(x => x.Info.Name).ToList()));
 
         var audioDir = SoundBuild.PackageDirectory(paths, InterfaceSoundSet.Name);
         if (Directory.Exists(audioDir))
@@ -126,6 +130,54 @@ public static class SoundDemo
         lines.AddRange(errors);
         File.WriteAllText(Path.Combine(outDir, "report.txt"), string.Join('\n', lines) + "\n", new UTF8Encoding(false));
         return lines;
+    }
+
+    /// <summary>What one song played on one instrument measures, after the game's limiter and before it.</summary>
+    private sealed record SongFigures(double Lufs, double DryPeakDb, double PeakDb, int OverFullScale, int Limited);
+
+    /// <summary>
+    /// A song as a player hears it in note mode: every melody and accompaniment strike sounds its whole clips,
+    /// played through the game's mixer and limiter. The figures compare that with the plain sum of the clips.
+    /// </summary>
+    private static (float[] Mix, SongFigures Figures) PlaySong(IReadOnlyList<TrackStrike> strikes, IReadOnlyDictionary<int, AudioClip> clips)
+    {
+        var plays = strikes.SelectMany(s => s.Keys.Select(k => new NotePlayback.Play(s.Time, clips[k]))).ToList();
+        var mix = NotePlayback.Render(plays);
+        var dry = new StereoMix(mix.Length / 2.0 / Synthesis.SampleRate);
+        foreach (var play in plays)
+            dry.Add(Data(play.Clip), play.Time, 1);
+        int limited = 0;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            double plain = (i % 2 == 0 ? dry.Left : dry.Right)[i / 2];
+            if (Math.Abs(plain - mix[i]) > 1e-4)
+                limited++;
+        }
+        double dryPeak = Math.Max(dry.Left.Max(Math.Abs), dry.Right.Max(Math.Abs));
+        return (mix, new SongFigures(Loudness.Integrated(mix, 2), Synthesis.GainToDb(dryPeak), Synthesis.GainToDb(Loudness.Peak(mix)),
+            mix.Count(v => Math.Abs(v) > 1), limited / 2));
+    }
+
+    private static IEnumerable<string> PhraseTable(List<(string Instrument, string Song, SongFigures Figures)> phrases, List<string> songs)
+    {
+        if (phrases.Count == 0)
+            yield break;
+        yield return "songs in note mode through the game's mixer: integrated LUFS (peak dBFS out / before the limiter)";
+        yield return $"{"instrument",-18}" + string.Concat(songs.Select(s => $" {s,-24}"));
+        foreach (var group in phrases.GroupBy(p => p.Instrument))
+        {
+            yield return $"{group.Key,-18}" + string.Concat(songs.Select(s =>
+                group.FirstOrDefault(p => p.Song == s).Figures is { } f ? FormattableString.Invariant($" {f.Lufs,6:F2} ({f.PeakDb,5:F1} / {f.DryPeakDb,5:F1})     ") : $" {"",-24}"));
+        }
+        yield return $"{"spread",-18}" + string.Concat(songs.Select(s =>
+        {
+            var l = phrases.Where(p => p.Song == s).Select(p => p.Figures.Lufs).ToList();
+            return FormattableString.Invariant($" {l.Max() - l.Min(),6:F2} dB ({l.Min():F2}..{l.Max():F2})").PadRight(25);
+        }));
+        var all = phrases.Select(p => p.Figures).ToList();
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"all songs: {all.Sum(f => f.OverFullScale)} samples over full scale, {all.Sum(f => f.Limited)} frames touched by the limiter, " +
+            $"loudest peak before the limiter {all.Max(f => f.DryPeakDb):F1} dBFS ({phrases.MaxBy(p => p.Figures.DryPeakDb).Instrument}, {phrases.MaxBy(p => p.Figures.DryPeakDb).Song})");
     }
 
     private static float[] Data(AudioClip clip)

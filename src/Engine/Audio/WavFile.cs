@@ -1,9 +1,13 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using NAudio.Wave;
 
 namespace Quorvelix.Engine.Audio;
 
-/// <summary>Reads WAV files into clips and writes clips or raw sample blocks as WAV files.</summary>
+/// <summary>
+/// Reads WAV files into clips and writes clips or raw sample blocks as WAV files. A 16-bit file becomes a 16-bit
+/// clip (see <see cref="AudioClip"/>); other sample formats become float clips.
+/// </summary>
 public static class WavFile
 {
     /// <summary>
@@ -40,17 +44,23 @@ public static class WavFile
             long bytes = reader.Length;
             if (bytes > Array.MaxLength)
                 throw new InvalidDataException("The WAV file is too long to hold in memory.");
-            var raw = new byte[bytes];
-            int read = 0;
-            while (read < raw.Length)
-            {
-                int n = reader.Read(raw, read, raw.Length - read);
-                if (n <= 0)
-                    break;
-                read += n;
-            }
             int bytesPerSample = bits / 8;
             int frameBytes = bytesPerSample * format.Channels;
+            if (!isFloat && bits == 16)
+            {
+                // Kept as 16 bits, read straight into the clip's own array: half the memory of floats, no copies.
+                var pcm = new short[bytes / frameBytes * format.Channels];
+                int got = ReadFully(reader, MemoryMarshal.AsBytes(pcm.AsSpan()));
+                if (!BitConverter.IsLittleEndian)
+                {
+                    for (int i = 0; i < pcm.Length; i++)
+                        pcm[i] = BinaryPrimitives.ReverseEndianness(pcm[i]);
+                }
+                int whole = got / frameBytes * format.Channels;
+                return AudioClip.Pcm16(name, whole == pcm.Length ? pcm : pcm[..whole], format.Channels, format.SampleRate);
+            }
+            var raw = new byte[bytes];
+            int read = ReadFully(reader, raw);
             int frames = read / frameBytes;
             var samples = new float[frames * format.Channels];
             Decode(raw.AsSpan(0, frames * frameBytes), samples, isFloat, bits);
@@ -73,6 +83,22 @@ public static class WavFile
             if (!ReferenceEquals(source, stream))
                 source.Dispose();
         }
+    }
+
+    /// <summary>Reads until <paramref name="target"/> is full or the data ends, through a small buffer; returns the bytes read.</summary>
+    private static int ReadFully(WaveFileReader reader, Span<byte> target)
+    {
+        var chunk = new byte[Math.Min(target.Length, 64 * 1024)];
+        int read = 0;
+        while (read < target.Length)
+        {
+            int n = reader.Read(chunk, 0, Math.Min(chunk.Length, target.Length - read));
+            if (n <= 0)
+                break;
+            chunk.AsSpan(0, n).CopyTo(target[read..]);
+            read += n;
+        }
+        return read;
     }
 
     private static readonly Guid PcmSubFormat = new("00000001-0000-0010-8000-00aa00389b71");
@@ -120,11 +146,30 @@ public static class WavFile
         }
     }
 
-    /// <summary>Writes a clip as a WAV file: 16-bit PCM by default, 32-bit float when <paramref name="asFloat"/>.</summary>
+    /// <summary>
+    /// Writes a clip as a WAV file: 16-bit PCM by default, 32-bit float when <paramref name="asFloat"/>. A 16-bit
+    /// clip written as 16 bits keeps its samples exactly.
+    /// </summary>
     public static void Write(string path, AudioClip clip, bool asFloat = false)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Write(path, clip.Data, clip.Channels, clip.Frequency, asFloat);
+        if (clip.Pcm16Data is { } pcm && !asFloat)
+        {
+            using var stream = File.Create(path);
+            using var writer = new WaveFileWriter(new NonClosingStream(stream), new WaveFormat(clip.Frequency, 16, clip.Channels));
+            var bytes = new byte[8192];
+            for (int start = 0; start < pcm.Length; start += bytes.Length / 2)
+            {
+                int n = Math.Min(bytes.Length / 2, pcm.Length - start);
+                for (int i = 0; i < n; i++)
+                    BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), pcm[start + i]);
+                writer.Write(bytes, 0, 2 * n);
+            }
+            return;
+        }
+        var samples = new float[clip.Samples * clip.Channels];
+        clip.GetData(samples, 0);
+        Write(path, samples, clip.Channels, clip.Frequency, asFloat);
     }
 
     /// <summary>

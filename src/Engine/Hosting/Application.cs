@@ -30,6 +30,16 @@ public sealed class Application
     /// <summary>Asks the host to close the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The window's full-screen mode when the host has a window that offers it; null headless.</summary>
+    public IWindowMode? WindowMode { get; set; }
+
+    /// <summary>Raised with the new state whenever the window enters (true) or leaves (false) full screen, whoever
+    /// asked for it (the game, or the host's own key); on the game thread.</summary>
+    public event Action<bool>? FullScreenChanged;
+
+    /// <summary>Host side: the window entered or left full screen.</summary>
+    public void NotifyFullScreen(bool fullScreen) => FullScreenChanged?.Invoke(fullScreen);
+
     /// <summary>
     /// Host side: the window gained or lost the focus. Losing it releases every held key and pointer, so
     /// nothing stays pressed while the player is elsewhere.

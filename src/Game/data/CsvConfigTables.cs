@@ -85,6 +85,12 @@ public class CsvConfigTables : SimpleSingleton<CsvConfigTables>
         }
         db.Refresh();
         table = db.dic;
+        if (table.Count == 0)
+        {
+            // Every shipped table has rows: none means a damaged file, which the game must not take in silence.
+            Log.Info($"Configuration table \"{assetName}\" has no rows: it is damaged or empty, and stays empty.");
+            return false;
+        }
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using Quorvelix.Engine.Storage;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Input;
 using System.Globalization;
 using System.Text.Json;
 using Quorvelix.Game.Frame;
@@ -61,14 +62,14 @@ public class DataManager : SimpleSingleton<DataManager>
     /// <summary>The songs a random song reward may give; rebuilt by <see cref="CaluLeaveLockSong"/>.</summary>
     public List<SongConfig> LockSongList = new();
 
-    public SongData SD => _sd ??= Read<SongData>(r => r.Normalize());
+    public SongData SD => _sd ??= Read<SongData>(NormalizeSongData);
     public SettingData STD => _std ??= Read<SettingData>(r => r.Normalize());
     public MusicalData MD => _md ??= Read<MusicalData>(r => r.Normalize());
     public CollectData CTD => _ctd ??= Read<CollectData>(r => r.Normalize());
     public GuideData GD => _gd ??= Read<GuideData>(r => r.Normalize());
     public NewIDData ND => _nd ??= Read<NewIDData>(r => r.Normalize());
     public GradeData GED => _ged ??= Read<GradeData>(null);
-    public SignData SND => _snd ??= Read<SignData>(null);
+    public SignData SND => _snd ??= Read<SignData>(r => r.Normalize());
 
     /// <summary>The random source of <see cref="RandomSong"/>; tests seed it.</summary>
     public Random random
@@ -326,17 +327,57 @@ public class DataManager : SimpleSingleton<DataManager>
         Write(std);
     }
 
+    /// <summary>The lane keys, left to right, as saved (the defaults until the player rebinds one).</summary>
+    public Key[] LaneKeys => LaneKeyMap.FromNames(STD.laneKeys);
+
+    /// <summary>Stores the four lane keys; keys that are not four distinct usable keys change nothing.</summary>
+    public bool SyncLaneKeys(IReadOnlyList<Key> keys)
+    {
+        var names = LaneKeyMap.ToNames(keys);
+        if (!LaneKeyMap.IsValid(names))
+            return false;
+        var std = STD;
+        if (std.laneKeys != null && std.laneKeys.SequenceEqual(names))
+            return true;
+        std.laneKeys = names;
+        Write(std);
+        return true;
+    }
+
+    public void SyncFullScreen(bool val)
+    {
+        var std = STD;
+        if (std.fullScreen == val)
+            return;
+        std.fullScreen = val;
+        Write(std);
+    }
+
     // ---- sign-in calendar ------------------------------------------------------------------------------
 
-    /// <summary>Start-of-day bookkeeping, once per start of the game: the day after the last start advances the
-    /// seven-day cycle, any other day restarts it, and today's reward becomes open again.</summary>
+    /// <summary>
+    /// Start-of-day bookkeeping, once per start of the game, by calendar day: the day after the last start advances
+    /// the seven-day cycle, any later day restarts it, and today's reward becomes open again. A clock set back before
+    /// the last start counts as that same day (nothing opens), so every calendar day opens its reward at most once,
+    /// however the clock is moved.
+    /// </summary>
     public void ResetSign()
     {
         var snd = SND;
-        int today = Clock().DayOfYear;
-        if (snd.date == today)
+        var today = Clock().Date;
+        var last = snd.LastDay(today);
+        if (last is { } known && known >= today)
+        {
+            if (known > today)
+                Log.Info("The clock stands before the last start (" + snd.lastDate + "): the sign-in stays as it was.");
+            if (snd.day < 1)
+            {
+                snd.day = 1;
+                Write(snd);
+            }
             return;
-        if (today - snd.date == 1)
+        }
+        if (last is { } previous && previous.AddDays(1) == today && snd.day >= 1)
         {
             snd.day++;
             if (snd.day > 7)
@@ -347,8 +388,31 @@ public class DataManager : SimpleSingleton<DataManager>
             snd.day = 1;
         }
         snd.sign = 0;
-        snd.date = today;
+        snd.date = today.DayOfYear;
+        snd.lastDate = today.ToString(SignData.DateFormat, CultureInfo.InvariantCulture);
         Write(snd);
+    }
+
+    /// <summary>
+    /// Claims today's sign-in reward of <paramref name="gold"/>: the day is marked claimed and saved first, and only
+    /// once that mark is on disk is the gold paid, so a failed write can never pay twice. False, and nothing paid, when
+    /// today is claimed already or the mark could not be saved (the reward then stays open for the next start).
+    /// </summary>
+    public bool ClaimSign(int gold)
+    {
+        var snd = SND;
+        if (snd.sign == 1)
+            return false;
+        snd.sign = 1;
+        if (!Write(snd))
+        {
+            snd.sign = 0;
+            Log.Info("The sign-in was not paid: its mark could not be saved.");
+            return false;
+        }
+        if (gold > 0)
+            SyncGoldStar(gold, 1);
+        return true;
     }
 
     public void SyncSign()
@@ -421,8 +485,8 @@ public class DataManager : SimpleSingleton<DataManager>
         return record;
     }
 
-    /// <summary>Writes one record, after any record whose earlier write failed.</summary>
-    private void Write<T>(T record) where T : class
+    /// <summary>Writes one record, after any record whose earlier write failed; false when this record's write failed.</summary>
+    private bool Write<T>(T record) where T : class
     {
         if (_unsaved.Count > 0)
         {
@@ -432,7 +496,7 @@ public class DataManager : SimpleSingleton<DataManager>
                     TryWrite(type, pending);
             }
         }
-        TryWrite(typeof(T), record);
+        return TryWrite(typeof(T), record);
     }
 
     private bool TryWrite(Type type, object record)
@@ -493,6 +557,32 @@ public class DataManager : SimpleSingleton<DataManager>
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Brings a hand-edited balance file back to a state the game can show: no negative balance, no song the song table
+    /// does not know (while the table is loaded), one record per song, best stars within 0 to 3 and no negative score.
+    /// </summary>
+    private static void NormalizeSongData(SongData sd)
+    {
+        sd.Normalize();
+        var songs = CsvConfigTables.Instance.SongCsvDic;
+        var seen = new HashSet<int>();
+        sd.SongList.RemoveAll(song =>
+        {
+            bool drop = (songs.Count > 0 && !songs.ContainsKey(song.id)) || !seen.Add(song.id);
+            if (drop)
+                Log.Info("The saved song " + song.id.ToString(CultureInfo.InvariantCulture) + " is unknown or repeated; it is left out.");
+            return drop;
+        });
+        foreach (var song in sd.SongList)
+        {
+            song.starCnt = Math.Clamp(song.starCnt, 0, 3);
+            song.maxCore = Math.Max(0, song.maxCore);
+            song.rewardCnt = Math.Max(0, song.rewardCnt);
+        }
+        sd.Gold = Math.Max(0, sd.Gold);
+        sd.TotalStarCnt = Math.Max(0, sd.TotalStarCnt);
     }
 
     /// <summary>Adds without wrapping around: a balance stays within the range of its integer.</summary>

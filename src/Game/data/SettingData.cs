@@ -1,3 +1,5 @@
+using Quorvelix.Engine.Core;
+
 namespace Quorvelix.Game.Data;
 
 /// <summary>The player's settings (file GameData/SettingData.txt).</summary>
@@ -24,8 +26,21 @@ public class SettingData
     /// <summary>Not changed by the game.</summary>
     public string? date;
 
+    // Added after the fields above, so that a file keeps its old fields first.
+
+    /// <summary>The lane keys by key name, left to right; absent in files of older games (the defaults then apply).</summary>
+    public string[]? laneKeys;
+
+    /// <summary>The window fills the screen (the settings' full-screen switch).</summary>
+    public bool fullScreen;
+
     internal void Normalize()
     {
         OriginNoteStr ??= DefaultOriginNote;
+        if (laneKeys != null && !LaneKeyMap.IsValid(laneKeys))
+        {
+            Log.Info("The stored lane keys are not four distinct usable keys; the default keys apply.");
+            laneKeys = null;
+        }
     }
 }

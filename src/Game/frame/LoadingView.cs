@@ -27,6 +27,13 @@ public class LoadingView : UIBase
     /// <summary>Turns while the view shows; optional.</summary>
     public Node? spinner;
 
+    /// <summary>
+    /// What the view shows over its backdrop (spinner, caption, bar, logo); optional. It shows only while the view is
+    /// fully opaque: during a fade only the backdrop blends with the screen behind, so two screens' pictures never
+    /// show at once.
+    /// </summary>
+    public CanvasGroup? contentCg;
+
     private Tweener? _fade;
 
     /// <summary>
@@ -46,11 +53,13 @@ public class LoadingView : UIBase
             return;
         }
         cg.Alpha = dispose ? 1f : 0.1f;
+        ShowContent();
         cg.BlocksRaycasts = true;
         cg.Interactable = true;
         if (duration <= 0)
         {
             cg.Alpha = alpha;
+            ShowContent();
             FadeEnded();
             return;
         }
@@ -66,6 +75,15 @@ public class LoadingView : UIBase
             processSlider.Node.SetActive(true);
         processSlider.Value = Math.Clamp(percent, 0, 100) / 100f;
     }
+
+    /// <summary>The foreground shows only while the view is opaque and not on its way out.</summary>
+    private void ShowContent()
+    {
+        if (contentCg != null && cg != null)
+            contentCg.Alpha = !dispose && cg.Alpha >= 0.999f ? 1f : 0f;
+    }
+
+    protected override void LateUpdate() => ShowContent();
 
     protected override void Update()
     {

@@ -19,8 +19,8 @@ internal static class ScreenPaths
     public const string PreLoadingView = "Prefabs/Scene/PreLoadingView";
     public const string HomeBackdrop = "Prefabs/Scene/HomeBackdrop";
 
-    /// <summary>The home screen shown where the song list goes while the game has no song list.</summary>
-    public const string HomeStandIn = UIManager.CommonUIPath + "HomeStandIn";
+    /// <summary>The settings screen the home page's second tab shows.</summary>
+    public const string MainSettingView = UIManager.CommonUIPath + "MainSettingView";
 
     /// <summary>Whether a screen's template is registered: screens of later parts of the game are opened only once
     /// they exist, so that the home state works, and says nothing, without them.</summary>

@@ -22,7 +22,7 @@ namespace Quorvelix.Game.Platform;
 /// SDK sends at once, and steps keep their order.
 /// </para>
 /// </remarks>
-public class AdManager : Component
+public class AdManager : Component, IAdFlow
 {
     /// <summary>The waiting overlay.</summary>
     public const string AdsLoadingViewPath = UIManager.CommonUIPath + "AdsLoadingView";
@@ -142,12 +142,15 @@ public class AdManager : Component
     protected override void Awake()
     {
         Instance = this;
+        AdFlow.Current = this;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
             Instance = null;
+        if (ReferenceEquals(AdFlow.Current, this))
+            AdFlow.Current = null;
     }
 
     protected override void Start()

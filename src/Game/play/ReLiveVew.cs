@@ -65,6 +65,9 @@ public class ReLiveVew : Component
     public Label? TimeTex;
     public Label? InfoTex;
     public Label? GoldTex;
+
+    /// <summary>The player's gold, beside a coin: the offer says what the player can pay with.</summary>
+    public Label? HaveTex;
     public LocalizationText? InfoTip1;
     public LocalizationText? InfoTip2;
 
@@ -162,15 +165,26 @@ public class ReLiveVew : Component
         l_gold_cnt *= 2;
         if (GoldTex != null)
             GoldTex.Text = l_gold_cnt.ToString(CultureInfo.InvariantCulture);
-        bool canPay = DataManager.Instance.GoldCnt >= l_gold_cnt;
-        if (Goldcg != null)
-        {
-            Goldcg.Interactable = canPay;
-            Goldcg.Alpha = canPay ? 1f : 0.55f;
-        }
+        ShowGold();
         LayoutCard(DisplayRewardBasedVideo != null);
         NavigationManager.Instance.SetLocalView(LocalView.Play, _backKey);
         PlayShow();
+    }
+
+    /// <summary>
+    /// Shows the player's gold, and greys the gold button when it does not reach the price. The button still takes the
+    /// press, so that the player is told why ("Not enough coins.") instead of meeting a button that does nothing.
+    /// </summary>
+    private void ShowGold()
+    {
+        int gold = DataManager.Instance.GoldCnt;
+        if (HaveTex != null)
+            HaveTex.Text = gold.ToString(CultureInfo.InvariantCulture);
+        if (Goldcg != null)
+        {
+            Goldcg.Interactable = true;
+            Goldcg.Alpha = gold >= l_gold_cnt ? 1f : 0.55f;
+        }
     }
 
     /// <summary>The price goes back to its start (run start).</summary>

@@ -30,6 +30,9 @@ public class SongBottomView : Component
     public CanvasGroup? cg;
     public LocalizationText? guideTex;
 
+    /// <summary>Which of the three lessons this is ("Step 1 of 3"), above the instruction.</summary>
+    public LocalizationText? guideStepTex;
+
     /// <summary>The run this bar belongs to.</summary>
     public ISongPlayHost? host;
 
@@ -92,6 +95,16 @@ public class SongBottomView : Component
                 GuideLongId => "Press and Hold",
                 GuideShortId => "Press",
                 _ => guideTex.keyString,
+            };
+        }
+        if (guideStepTex != null)
+        {
+            guideStepTex.keyString = _id switch
+            {
+                GuideShortId => "Step 1 of 3",
+                GuideLongId => "Step 2 of 3",
+                GuideDoubleId => "Step 3 of 3",
+                _ => "",
             };
         }
         if (!_guide)

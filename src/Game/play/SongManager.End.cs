@@ -93,7 +93,11 @@ public partial class SongManager : ISongPauseHost
             yield break;
         }
         sc_record ??= sc;
+        // The first entry says what follows and waits for Start; a failed lesson starts again at once.
+        bool entering = !isInGuide;
         InitGuide();
+        if (entering && guideidx == 0 && OpenGuideIntro())
+            yield break;
         ImmediateGameOver();
     }
 
@@ -211,6 +215,7 @@ public partial class SongManager : ISongPauseHost
     private void EndRun()
     {
         StopPause();
+        guideIntro?.Close();
         NotePlay.ReleaseHeldTiles();
         _waitingResume = false;
         rlv?.Close();
@@ -234,6 +239,28 @@ public partial class SongManager : ISongPauseHost
         Guides.Add(GuideSong(10000, "Short"));
         Guides.Add(GuideSong(10001, "Long"));
         Guides.Add(GuideSong(10002, "Double"));
+    }
+
+    /// <summary>Opens the panel that explains the guide; false when the play screen has none (the guide then starts
+    /// at once).</summary>
+    private bool OpenGuideIntro()
+    {
+        if (guideIntro == null || guideIntro.IsDestroyed)
+        {
+            guideIntro = null;
+            if (!TemplateRegistry.Default.Contains(GuideIntroView.Path))
+                return false;
+            guideIntro = LoadManager.Instance.LoadObj(Node, GuideIntroView.Path)?.GetComponent<GuideIntroView>();
+            if (guideIntro == null)
+                return false;
+        }
+        guideIntro.Node.SetAsLastSibling();
+        guideIntro.Open(() =>
+        {
+            if (isInGuide && SPE == SongPhase.OVER)
+                ImmediateGameOver();
+        });
+        return true;
     }
 
     private static SongConfig GuideSong(int id, string name) => new() { id = id, name = name, bpm = 60, musicformat = 1 };

@@ -185,6 +185,9 @@ public partial class SongManager : UIBase
     public List<SongConfig> Guides = new();
     public SongConfig? sc_record;
 
+    /// <summary>The panel that explains the guide before its first song; loaded when first needed.</summary>
+    public GuideIntroView? guideIntro;
+
     // ---------------------------------------------------------------- beyond the chart's rules
 
     /// <summary>Lane choice; tests seed it.</summary>

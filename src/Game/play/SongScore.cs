@@ -82,7 +82,8 @@ public class SongScore
     {
         totalCore = (_clear ? 0 : totalCore) + _core;
         pnr?.Pop(totalCore);
-        if (totalCore > GuideDoneCore && !GlobalManager.Instance.isGuided(PlayGuideStep))
+        // Points scored inside a guide song prove nothing about the chosen song: the guide runs to its end.
+        if (totalCore > GuideDoneCore && !_host.isInGuide && !GlobalManager.Instance.isGuided(PlayGuideStep))
             DataManager.Instance.SyncGuide(PlayGuideStep, 1);
         if (_pop && TakeFromPool<PopNumber>(PopNumber.PoolKey) is { } pop)
             pop.Pop(_host.OverCanvas, pos, _core);
@@ -157,15 +158,33 @@ public class SongScore
         _attachPulse = null;
         if (_disp)
         {
-            attachTex.LocalPosition = pos;
+            attachTex.LocalPosition = KeepInField(pos, attachTex.SizeDelta.X);
             attachTex.LocalScale = Vector3.One;
-            _attachPulse = attachTex.TweenScale(1.3f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+            _attachPulse = attachTex.TweenScale(AttachPulseScale, 0.4f).SetLoops(-1, LoopType.Yoyo);
         }
         else
         {
             attachTex.LocalPosition = new Vector3(ParkX, 0, 0);
             attachTex.LocalScale = Vector3.One;
         }
+    }
+
+    /// <summary>The start text's scale at the top of its pulse.</summary>
+    public const float AttachPulseScale = 1.3f;
+
+    /// <summary>Canvas units kept between the pulsing start text and the play field's side edges.</summary>
+    public const float AttachTexMargin = 12f;
+
+    /// <summary>
+    /// The start text's centre moved sideways, where needed, so that the text stays inside the play field even at the
+    /// top of its pulse: over a tile in an outer lane it would run off the screen.
+    /// </summary>
+    public static Vector3 KeepInField(Vector3 pos, float width)
+    {
+        float half = ParkX / 2f - width * AttachPulseScale / 2f - AttachTexMargin;
+        if (half <= 0)
+            return pos with { X = 0 };
+        return pos with { X = Math.Clamp(pos.X, -half, half) };
     }
 
     /// <summary>The hint that the chart starts over in endless mode: pops in, holds a second, fades and goes.</summary>

@@ -40,14 +40,14 @@ public static class GameScenes
     {
         SceneDrawer.Of(runtime).List.ClearColor = ClearColor;
 
-        // What lives for the whole program, created before anything that draws so that sprites are at hand.
+        // What lives for the whole program. What loads content (sprites, interface sounds) is created before anything
+        // that draws, so that sprites are at hand, unless the content is still being made: then it comes once it is.
         var services = new Node("GameServices");
         Node.DontDestroyOnLoad(services);
-        services.AddComponent<CustomSpriteAtlasManager>();
-        services.AddComponent<SoundController>();
         services.AddComponent<NavigationManager>();
-        if (options.SongId is int songId)
-            services.AddComponent(new LaunchSong { songId = songId });
+        bool contentReady = options.Content is not { IsDone: false };
+        if (contentReady)
+            services.AddComponent<CustomSpriteAtlasManager>();
 
         var controlNode = new Node("SceneControl");
         controlNode.AddComponent<Canvas>().SortingOrder = SceneControlSortingOrder;
@@ -56,9 +56,41 @@ public static class GameScenes
         if (!ReferenceEquals(SceneControl.instance, control))
             return;
         AddPlatformServices(services, controlNode, new SimulatedAdProvider { PanelParent = controlNode });
-        control.preloading = LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
+        control.preloading = LoadPreloading(controlNode);
+        control.HomeShown = options.HomeShown;
+        if (contentReady)
+        {
+            // The interface sounds are first heard on the home page: they load while the bar shows, not before it.
+            control.ContentReady = () => AddSoundServices(services, options);
+        }
+        else
+        {
+            control.contentPreparation = options.Content;
+            control.ContentReady = () =>
+            {
+                services.AddComponent<CustomSpriteAtlasManager>();
+                AddSoundServices(services, options);
+                // The bar was made before the sprites were painted: it is made again in their colours, where it was.
+                var old = control.preloading;
+                control.preloading = LoadPreloading(controlNode);
+                control.preloading?.Fade(1, 0, false);
+                if (old != null && !old.IsDestroyed)
+                    Node.Destroy(old.Node);
+            };
+        }
 
         new Node("Login").AddComponent<ProView>();
+    }
+
+    private static PreLoadingView? LoadPreloading(Node controlNode) =>
+        LoadManager.Instance.LoadObj(controlNode, ScreenPaths.PreLoadingView)?.GetComponent<PreLoadingView>();
+
+    /// <summary>The interface sounds, and a song asked for at start.</summary>
+    private static void AddSoundServices(Node services, GameStartOptions options)
+    {
+        services.AddComponent<SoundController>();
+        if (options.SongId is int songId)
+            services.AddComponent(new LaunchSong { songId = songId });
     }
 
     /// <summary>

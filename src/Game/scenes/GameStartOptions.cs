@@ -1,9 +1,16 @@
+using Quorvelix.Game.Frame;
+
 namespace Quorvelix.Game.Scenes;
 
 /// <summary>What the command line asks of the game at start.</summary>
 /// <param name="SongId">Start this song (an id of the song table) straight after start-up, in the play screen.</param>
 /// <param name="AutoPlay">Songs play by themselves (automatic display).</param>
-public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false)
+/// <param name="Content">The content still being made when the game starts, or none when it is ready: the first scene
+/// shows its progress on the start-up bar and loads nothing until it is done.</param>
+/// <param name="HomeShown">Called once, on the main loop, when the home page is first on screen (the start-up bar's
+/// backdrop fading out over it).</param>
+public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false, IContentPreparation? Content = null,
+    Action? HomeShown = null)
 {
     public static GameStartOptions Default { get; } = new();
 }

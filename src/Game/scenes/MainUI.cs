@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Hosting;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Scenes;
 
@@ -33,6 +35,7 @@ public class MainUI : Component
 
     private int _measuredWidth;
     private int _measuredHeight;
+    private Action<bool>? _saveFullScreen;
 
     static MainUI()
     {
@@ -56,6 +59,17 @@ public class MainUI : Component
         g.guides = data.GD.guides;
         MusicPool.Instance.SetDefaultOrigin(data.STD.OriginNoteStr, false);
         ColorManager.Instance.Init();
+        FollowWindowMode(data);
+    }
+
+    /// <summary>The window opens as the player left it: full screen when saved so; and F11 is remembered like the
+    /// settings' switch.</summary>
+    private void FollowWindowMode(DataManager data)
+    {
+        var app = Application.Of(EngineRuntime.Current);
+        if (data.STD.fullScreen && app.WindowMode is { IsFullScreen: false } mode)
+            mode.SetFullScreen(true);
+        app.FullScreenChanged += _saveFullScreen ??= data.SyncFullScreen;
     }
 
     protected override void Start()
@@ -65,6 +79,7 @@ public class MainUI : Component
         MeasureCanvas();
         if (ParentRoot.RootDic.TryGetValue(RootType.ParentRoot3D, out var root3D) && !root3D.IsDestroyed)
             (root3D.Parent ?? root3D).SetActive(false);
+        SingleGuideControl.Init();
         InitMainUI();
     }
 
@@ -76,6 +91,8 @@ public class MainUI : Component
 
     protected override void OnDestroy()
     {
+        if (_saveFullScreen != null)
+            Application.Of(EngineRuntime.Current).FullScreenChanged -= _saveFullScreen;
         if (ReferenceEquals(instance, this))
             instance = null;
     }
@@ -111,21 +128,21 @@ public class MainUI : Component
         else
         {
             OpenIfExists(ScreenPaths.HomePageTop, end, EUILayer.MainUI);
+            // The bottom bar's song tab opens the song list.
             OpenIfExists(ScreenPaths.HomePageBottom, end, EUILayer.MainUI);
-            // The bottom bar's song tab opens the song list; without the bar the home page opens it itself.
-            if (!ScreenPaths.Exists(ScreenPaths.HomePageBottom))
-                OpenSongList();
         }
         if (!DataManager.Instance.IsSign)
             OpenIfExists(ScreenPaths.UI_Sign, end, EUILayer.Notice);
     }
 
-    /// <summary>Opens the song list on <see cref="EUILayer.Panel1"/> under the song-display root and shows it; while
-    /// the game has no song list, the home stand-in takes its place.</summary>
+    /// <summary>Opens the song list on <see cref="EUILayer.Panel1"/> under the song-display root and shows it. The
+    /// list reports the home state ready; when it cannot be opened the home page reports it, so that the loading
+    /// display never waits for a screen that is not there.</summary>
     public UIBase? OpenSongList()
     {
-        string path = ScreenPaths.Exists(ScreenPaths.SongCardListView) ? ScreenPaths.SongCardListView : ScreenPaths.HomeStandIn;
-        var screen = UIManager.Instance.Open<UIBase>(path, EUILayer.Panel1, Root(RootType.SongDisplayParentRoot));
+        var screen = ScreenPaths.Exists(ScreenPaths.SongCardListView)
+            ? UIManager.Instance.Open<UIBase>(ScreenPaths.SongCardListView, EUILayer.Panel1, Root(RootType.SongDisplayParentRoot))
+            : null;
         screen?.SetCG(1);
         if (screen == null)
             CusSceneManager.Instance.isLoading = false;

@@ -19,7 +19,7 @@ namespace Quorvelix.Game.Scenes;
 /// <see cref="CusSceneManager.isLoading"/>. Waits and fades count real seconds, so a paused game clock (the pause
 /// panel) never holds a transition up.
 /// </remarks>
-public class SceneControl : Component, ISceneSwap
+public class SceneControl : Component, ISceneSwap, ISettlementReplay
 {
     /// <summary>The home (song list) state and the main engine scene.</summary>
     public const string MainCity = SceneNames.MainCity;
@@ -78,6 +78,9 @@ public class SceneControl : Component, ISceneSwap
     /// <summary>Set by the settlement screen before it starts a song again; cleared by every screen swap.</summary>
     public bool _fromSettlement;
 
+    /// <inheritdoc />
+    public void MarkFromSettlement() => _fromSettlement = true;
+
     /// <summary>The start-up progress bar of the first scene.</summary>
     public PreLoadingView? preloading;
 
@@ -86,6 +89,24 @@ public class SceneControl : Component, ISceneSwap
 
     /// <summary>The percent the start-up progress bar shows during a real jump.</summary>
     public int displayProgress;
+
+    /// <summary>The percent of the start-up bar that the making of the content fills, before the main scene loads.</summary>
+    public const int ContentProgressShare = 60;
+
+    /// <summary>Content still being made at start-up: the real jump waits for it, showing its progress, before it loads
+    /// anything.</summary>
+    public IContentPreparation? contentPreparation;
+
+    /// <summary>Run once the content is ready, as the real jump begins and before the main scene loads: brings up what
+    /// the first scene could not make without the content, or did not need for its first frame.</summary>
+    public Action? ContentReady;
+
+    /// <summary>Called once when the first real jump has ended: the home page is on screen, the start-up bar fading out
+    /// behind it.</summary>
+    public Action? HomeShown;
+
+    /// <summary>Where the scene load's part of the bar begins: 0, or where the making of the content left it.</summary>
+    private int _loadProgressStart;
 
     static SceneControl()
     {
@@ -145,7 +166,16 @@ public class SceneControl : Component, ISceneSwap
         var scenes = EngineRuntime.Current.Scenes;
         csm.isLoading = true;
         preloading?.Fade(1, 0, false);
-        yield return new WaitForSecondsRealtime(ProgressShownSeconds);
+        if (contentPreparation != null)
+            yield return WaitForContent(contentPreparation);
+        // What is left to bring up loads within the bar's wait, after the bar's first frame has been drawn.
+        var clock = EngineRuntime.Current.Time;
+        double shownAt = clock.RealtimeSinceStartup;
+        yield return null;
+        RunContentReady();
+        double left = ProgressShownSeconds - (clock.RealtimeSinceStartup - shownAt);
+        if (left > 0)
+            yield return new WaitForSecondsRealtime((float)left);
 
         RunCallback();
         if (!scenes.IsRegistered(nextScene))
@@ -160,7 +190,7 @@ public class SceneControl : Component, ISceneSwap
         op.AllowSceneActivation = false;
         UIManager.Instance.CloseAll();
 
-        displayProgress = 0;
+        displayProgress = _loadProgressStart;
         ShowProgress();
         while (true)
         {
@@ -189,6 +219,41 @@ public class SceneControl : Component, ISceneSwap
         yield return null;
         curScene = nextScene;
         csm.IsTransitionScene = false;
+        if (curScene == MainCity)
+        {
+            // The bar's pictures went with the start of its fade: the home page is what the player sees now.
+            var shown = HomeShown;
+            HomeShown = null;
+            shown?.Invoke();
+        }
+    }
+
+    /// <summary>Shows the making of the content on the first part of the start-up bar until it is done, then brings up
+    /// what needed it.</summary>
+    private IEnumerator WaitForContent(IContentPreparation preparation)
+    {
+        while (!preparation.IsDone)
+        {
+            int percent = (int)(Math.Clamp(preparation.Progress, 0, 1) * ContentProgressShare);
+            if (percent > displayProgress)
+            {
+                displayProgress = percent;
+                ShowProgress();
+            }
+            yield return null;
+        }
+        contentPreparation = null;
+        displayProgress = ContentProgressShare;
+        _loadProgressStart = ContentProgressShare;
+        RunContentReady();
+        ShowProgress();
+    }
+
+    private void RunContentReady()
+    {
+        var ready = ContentReady;
+        ContentReady = null;
+        ready?.Invoke();
     }
 
     private void ShowProgress() => preloading?.DisplayProcess(Math.Min(displayProgress, 100));

@@ -423,7 +423,7 @@ public class SongItem : UIChildBase, ISongCardPlay
         if (!GlobalManager.Instance.isGuided(0))
         {
             DataManager.Instance.SyncGuide(0, 1);
-            hidePointingHand?.Invoke();
+            HideHand();
             if (finger != null && !finger.IsDestroyed)
                 Node.Destroy(finger);
             finger = null;
@@ -496,7 +496,38 @@ public class SongItem : UIChildBase, ISongCardPlay
         global.firstGuideTarget = playTouch?.Node;
     }
 
-    private static void ShowHand(Vector2? at) => showPointingHand?.Invoke(at);
+    /// <summary>The menus' hand at a canvas point, or on the guided play button; the hook stands in for it in tests.</summary>
+    private static void ShowHand(Vector2? at)
+    {
+        if (showPointingHand != null)
+        {
+            showPointingHand(at);
+            return;
+        }
+        var hand = SingleGuideControl.instance;
+        if (hand == null)
+            return;
+        var global = GlobalManager.Instance;
+        if (at is { } point)
+        {
+            // The hand takes screen pixels, the card hears canvas units.
+            var rate = global.scaleRateToScene;
+            if (rate.X > 0 && rate.Y > 0)
+                hand.SetPos(new Vector2(point.X / rate.X, point.Y / rate.Y));
+        }
+        else if (global.firstGuideTarget is Node target && !target.IsDestroyed)
+        {
+            hand.SetPos(target);
+        }
+    }
+
+    private static void HideHand()
+    {
+        if (hidePointingHand != null)
+            hidePointingHand();
+        else
+            SingleGuideControl.instance?.SetCG(0);
+    }
 
     // ---------------------------------------------------------------- looks
 

@@ -169,6 +169,7 @@ public partial class SongListControl : UIBase
             if (Content != null)
                 LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
             AfterRefill();
+            ShowGuidedSong();
         }
         if (manager.lastKey == -1)
             CusSceneManager.Instance.isLoading = false;
@@ -256,6 +257,30 @@ public partial class SongListControl : UIBase
                 return item;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Before the song-list guide is done the list cannot be scrolled, so it brings the guided song's card into view
+    /// itself, a third of the way down: otherwise the card the guide's hand points at could lie below the first page,
+    /// out of the new player's reach.
+    /// </summary>
+    private void ShowGuidedSong()
+    {
+        var g = GlobalManager.Instance;
+        if (g.isGuided(0) || lp == null || Content == null
+            || (key_idx != SongListManager.AllSongsKey && key_idx != SongListManager.RecommendedKey))
+            return;
+        var shown = ShownList;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (shown[i] is not SongConfig song || song.id != g.firstSongID)
+                continue;
+            float view = scrollRect?.Viewport.Size.Y ?? Content.Parent?.Size.Y ?? 0;
+            float y = Math.Clamp(-lp.PositionOf(i).Y - view / 3, 0, MaxScroll());
+            Content.AnchoredPosition = new Vector2(0, y);
+            scrollRect?.StopMovement();
+            return;
+        }
     }
 
     /// <summary>How far down the content can be moved: its height less the view's.</summary>

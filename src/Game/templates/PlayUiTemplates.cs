@@ -49,7 +49,7 @@ public static class PlayUiTemplates
     // ------------------------------------------------------------------ building blocks
 
     /// <summary>A white card with a soft shadow under it.</summary>
-    private static Node Card(string name, Node parent, float x, float y, float width, float height, int radius, Color? color = null)
+    internal static Node Card(string name, Node parent, float x, float y, float width, float height, int radius, Color? color = null)
     {
         var shadow = Centered(name + "Shadow", parent, x, y - 14, width + 90, height + 90);
         Picture(shadow, PlayUiShapes.SoftShadow(radius, 44), new Color(0.01f, 0.02f, 0.08f, 0.55f), sliced: true);
@@ -59,7 +59,7 @@ public static class PlayUiTemplates
     }
 
     /// <summary>A pill button: its face, a pressed look, a click relay and a label.</summary>
-    private static (Node Node, ClickRelay Relay, LocalizationText Label) Pill(string name, Node parent, float x, float y,
+    internal static (Node Node, ClickRelay Relay, LocalizationText Label) Pill(string name, Node parent, float x, float y,
         float width, float height, Color face, string key, Color textColor, Color? rim = null, Sprite? art = null)
     {
         var node = Centered(name, parent, x, y, width, height);
@@ -235,11 +235,12 @@ public static class PlayUiTemplates
         view.guidecg.Interactable = false;
         view.guidecg.BlocksRaycasts = false;
         view.guidecg.Alpha = 0;
-        var plate = Centered("Plate", guide, 0, 0, 760, 132);
-        var guidePlate = PlayUiShapes.Atlas("SongPlayBottom", "sb_guide_bg");
-        Picture(plate, guidePlate ?? PlayUiShapes.RoundedRect(60), guidePlate != null ? Color.White : new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.85f), sliced: true);
-        var guideText = Centered("Text", plate, 0, 0, 700, 110);
-        view.guideTex = Words<LocalizationText>(guideText, "Press", 50, Color.White, true, bestFit: true);
+        // An instruction, not a control: plain words on the bar with no plate or rim that would read as a button.
+        // Both stay below the painted bar's top line.
+        var step = Centered("Step", guide, 0, 22, 700, 44);
+        view.guideStepTex = Words<LocalizationText>(step, "", 30, new Color(0.62f, 0.66f, 0.86f), false, bestFit: true);
+        var guideText = Centered("Text", guide, 0, -42, 900, 84);
+        view.guideTex = Words<LocalizationText>(guideText, "Press", 54, Color.White, true, bestFit: true);
         return view;
     }
 
@@ -325,6 +326,14 @@ public static class PlayUiTemplates
 
         var info = AtTop(Centered("Info", first, 0, -680, 700, 60));
         view.InfoTex = Words<Label>(info, "", 34, PanelMuted, false, bestFit: true);
+
+        // The player's gold in the card's corner, opposite the close button, so that the price can be weighed against it.
+        var have = AtTop(Centered("Have", first, -cardWidth / 2 + 170, -70, 240, 70));
+        var havePlate = Centered("Plate", have, 0, 0, 240, 70);
+        Picture(havePlate, PlayUiShapes.RoundedRect(35), new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.07f), sliced: true);
+        Coin(have, -76, 0, 50);
+        var haveText = Centered("HaveTex", have, 26, 0, 150, 60);
+        view.HaveTex = Words<Label>(haveText, "0", 40, PanelInk, true, bestFit: true);
 
         // The record page.
         var second = new Node("Second", card);
@@ -536,15 +545,25 @@ public static class PlayUiTemplates
 
     private static Node BuildPopTextSpecialMp3() => BuildBanner(PopTextSpecial.Mp3Key, mp3: true);
 
-    /// <summary>The start text shown on the tile that starts or resumes play.</summary>
+    /// <summary>The keys that play the four lanes, as the start text names them under "Start".</summary>
+    public const string LaneKeysText = "D F J K";
+
+    /// <summary>
+    /// The start text shown on the tile that starts or resumes play, with the lane keys under it so that a player at
+    /// a keyboard knows what to press. "Start" stands at the centre the driver asks for, the keys under it; the
+    /// root's width is the pill's, which the driver keeps inside the play field.
+    /// </summary>
     private static Node BuildAttachNoteTex()
     {
-        var root = new Node(SongScore.AttachNoteTexKey) { SizeDelta = new Vector2(300, 108) };
+        var root = new Node(SongScore.AttachNoteTexKey) { SizeDelta = new Vector2(240, 160) };
         var plateSprite = PlayUiShapes.Atlas("SongPlayPop", "yx_start_bg");
         var plate = Centered("Plate", root, 0, 0, 240, 96);
         Picture(plate, plateSprite ?? PlayUiShapes.RoundedRect(48), plateSprite != null ? Color.White : new Color(1, 1, 1, 0.95f), sliced: true);
         var text = Centered("Text", root, 0, 0, 220, 90);
         Words<LocalizationText>(text, "Start", 50, plateSprite != null ? Color.White : Indigo, true, bestFit: true);
+        var keys = Centered("Keys", root, 0, -76, 240, 52);
+        Picture(keys, PlayUiShapes.RoundedRect(26), Navy.WithAlpha(0.88f), sliced: true);
+        Words<Label>(Centered("Text", keys, 0, 0, 220, 48), LaneKeysText, 34, CyanSoft, true, bestFit: true);
         return root;
     }
 

@@ -4,7 +4,6 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Frame;
-using Quorvelix.Game.Home;
 using static Quorvelix.Game.Templates.Palette;
 using static Quorvelix.Game.Templates.TemplateKit;
 
@@ -12,7 +11,7 @@ namespace Quorvelix.Game.Templates;
 
 /// <summary>
 /// The templates of the scene set-up: the start-up progress bar, the loading overlay of a screen swap, the home
-/// page's backdrop and the home screen that stands where the song list goes until the game has one.
+/// page's backdrop.
 /// </summary>
 public static class SceneTemplates
 {
@@ -24,7 +23,6 @@ public static class SceneTemplates
         registry.Register(ScreenPaths.PreLoadingView, BuildPreLoadingView);
         registry.Register(ScreenPaths.LoadingView, BuildLoadingView);
         registry.Register(ScreenPaths.HomeBackdrop, BuildHomeBackdrop);
-        registry.Register(ScreenPaths.HomeStandIn, BuildHomeStandIn);
     }
 
     /// <summary>A root that fills its parent, with its group alpha.</summary>
@@ -40,6 +38,15 @@ public static class SceneTemplates
     {
         var backdrop = Backdrop(Stretched("Backdrop", root));
         backdrop.RaycastTarget = true;
+    }
+
+    /// <summary>The pictures over the backdrop, in a group of their own that shows only while the view is opaque.</summary>
+    private static (Node Content, CanvasGroup Group) Foreground(Node root)
+    {
+        var content = Stretched("Content", root);
+        var group = content.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        return (content, group);
     }
 
     /// <summary>The game's logo, or its name set large when the logo is not painted.</summary>
@@ -77,13 +84,17 @@ public static class SceneTemplates
     {
         var (root, group) = FullScreen("PreLoadingView");
         BlockingBackdrop(root);
-        Logo(root, 300);
-        var slider = ProgressBar(root, ProgressBarY, 720);
-        var caption = Centered("Caption", root, -180, ProgressBarY - 70, 360, 60);
+        var (content, contentGroup) = Foreground(root);
+        Logo(content, 300);
+        var slider = ProgressBar(content, ProgressBarY, 720);
+        var caption = Centered("Caption", content, -180, ProgressBarY - 70, 360, 60);
         LocalText(caption, "Loading...", 36, Muted, align: Engine.Text.HorizontalAlignment.Left);
-        var percent = Centered("Percent", root, 260, ProgressBarY - 70, 200, 60);
+        var percent = Centered("Percent", content, 260, ProgressBarY - 70, 200, 60);
         var percentText = Text(percent, "0%", 36, CyanSoft, bold: true, align: Engine.Text.HorizontalAlignment.Right);
-        root.AddComponent(new PreLoadingView { cg = group, lrtran = root, processSlider = slider, processText = percentText });
+        root.AddComponent(new PreLoadingView
+        {
+            cg = group, lrtran = root, contentCg = contentGroup, processSlider = slider, processText = percentText,
+        });
         return root;
     }
 
@@ -91,13 +102,17 @@ public static class SceneTemplates
     {
         var (root, group) = FullScreen("LoadingView");
         BlockingBackdrop(root);
-        var spinner = Centered("Spinner", root, 0, 60, 150, 150);
+        var (content, contentGroup) = Foreground(root);
+        var spinner = Centered("Spinner", content, 0, 60, 150, 150);
         Spinner(spinner);
-        var caption = Centered("Caption", root, 0, -80, 700, 70);
+        var caption = Centered("Caption", content, 0, -80, 700, 70);
         LocalText(caption, "Loading...", 44, CyanSoft);
-        var slider = ProgressBar(root, -180, 560);
+        var slider = ProgressBar(content, -180, 560);
         slider.Node.SetActive(false);
-        root.AddComponent(new LoadingView { cg = group, lrtran = root, processSlider = slider, spinner = spinner });
+        root.AddComponent(new LoadingView
+        {
+            cg = group, lrtran = root, contentCg = contentGroup, processSlider = slider, spinner = spinner,
+        });
         return root;
     }
 
@@ -125,41 +140,6 @@ public static class SceneTemplates
             var tile = Centered("Tile" + laneIndex, root, (laneIndex - 1.5f) * lane, y, lane - 26, 480 * rows - 26);
             Rounded(tile, VioletDeep.WithAlpha(0.16f));
         }
-        return root;
-    }
-
-    private static Node BuildHomeStandIn()
-    {
-        var (root, group) = FullScreen("HomeStandIn");
-        Logo(root, 520);
-
-        var card = Centered("Card", root, 0, -40, 860, 560);
-        Rounded(card, Ink.WithAlpha(0.8f));
-        var cardEdge = Stretched("Edge", card, -3, -3, -3, -3);
-        Rounded(cardEdge, Violet.WithAlpha(0.45f));
-        cardEdge.SetAsFirstSibling();
-
-        var note = Centered("Note", card, 0, 190, 120, 120);
-        Picture(note, Find("HomePage", "home_tab_song_on"), Color.White);
-        if (note.GetComponent<Image>()!.Sprite == null)
-            note.SetActive(false);
-
-        var title = Centered("SongTitle", card, 0, 70, 780, 110);
-        var songTitle = LocalText(title, "", 64, Color.White, bold: true, songName: true);
-
-        var buttonNode = Centered("PlayButton", card, 0, -130, 520, 150);
-        var buttonImage = Painted(buttonNode, "ty_btn_primary", Violet);
-        buttonImage.RaycastTarget = true;
-        var label = Stretched("Label", buttonNode, 20, 10, 20, 14);
-        LocalText(label, "Play", 62, Color.White, bold: true);
-        var button = buttonNode.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
-        button.PressedScale = 0.95f;
-
-        var soon = Centered("ComingSoon", root, 0, -520, 900, 90);
-        Text(soon, "The song list is on its way.", 40, Muted);
-
-        root.AddComponent(new HomeStandInView { cg = group, lrtran = root, playButton = button, songTitle = songTitle });
         return root;
     }
 }

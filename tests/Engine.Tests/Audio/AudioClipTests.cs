@@ -102,6 +102,69 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void A_sixteen_bit_clip_reads_each_sample_over_32768_in_half_the_memory()
+    {
+        short[] pcm = [short.MinValue, -1, 0, 1, 16384, short.MaxValue];
+        var clip = AudioClip.CreatePcm16("p", pcm, 2, 48000);
+        var floats = AudioClip.Create("f", pcm.Select(v => v / 32768f).ToArray(), 2, 48000);
+
+        var buf = new float[6];
+        Assert.True(clip.GetData(buf, 0));
+        Assert.Equal(pcm.Select(v => v / 32768f), buf);
+        Assert.Equal((3, true, 12L), (clip.Samples, clip.IsPcm16, clip.SampleBytes));
+        Assert.Equal((false, 24L), (floats.IsPcm16, floats.SampleBytes));
+        // Reads wrap past the end as a float clip's do.
+        var wrapped = new float[4];
+        Assert.True(clip.GetData(wrapped, 2));
+        Assert.Equal([16384 / 32768f, short.MaxValue / 32768f, -1f, -1 / 32768f], wrapped);
+    }
+
+    [Fact]
+    public void SetData_on_a_sixteen_bit_clip_rounds_to_sixteen_bits_and_saturates()
+    {
+        var clip = AudioClip.CreatePcm16("p", new short[6], 1, 48000);
+        Assert.True(clip.SetData([0.5f, 2f, -2f, float.NaN, 0.1f / 32768f, -0.25f], 0));
+
+        var buf = new float[6];
+        clip.GetData(buf, 0);
+        Assert.Equal([0.5f, short.MaxValue / 32768f, -1f, 0f, 0f, -0.25f], buf);
+        // What is read back writes back unchanged.
+        Assert.True(clip.SetData(buf, 0));
+        var again = new float[6];
+        clip.GetData(again, 0);
+        Assert.Equal(buf, again);
+    }
+
+    [Fact]
+    public void A_sixteen_bit_wav_file_loads_as_a_sixteen_bit_clip_and_writes_back_exactly()
+    {
+        var pcm = Enumerable.Range(0, 999).Select(i => (short)(i * 65 - 32000)).ToArray();
+        var clip = AudioClip.CreatePcm16("p", pcm, 1, 44100);
+        var path = Path.Combine(Path.GetTempPath(), $"qv-pcm-{Guid.NewGuid():N}.wav");
+        var again = path + "2.wav";
+        try
+        {
+            WavFile.Write(path, clip);
+            var back = WavFile.Read(path);
+            WavFile.Write(again, back);
+
+            Assert.True(back.IsPcm16);
+            Assert.Equal((999, 1, 44100), (back.Samples, back.Channels, back.Frequency));
+            var a = new float[999];
+            back.GetData(a, 0);
+            Assert.Equal(pcm.Select(v => v / 32768f), a);
+            Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(again));
+            WavFile.Write(path, clip, asFloat: true);
+            Assert.False(WavFile.Read(path).IsPcm16);
+        }
+        finally
+        {
+            File.Delete(path);
+            File.Delete(again);
+        }
+    }
+
+    [Fact]
     public void Reading_garbage_reports_invalid_data()
     {
         using var stream = new MemoryStream([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]);

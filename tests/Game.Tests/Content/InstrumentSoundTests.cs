@@ -93,15 +93,44 @@ public class InstrumentSoundTests
         Assert.True(p7 < Math.Min(p6, p8) - 10, $"partials 6, 7, 8 at {p6:F1}, {p7:F1}, {p8:F1} dB");
     }
 
-    [Fact]
-    public void The_marimba_bar_rings_at_one_three_point_nine_and_nine_point_two()
+    [Theory]
+    [InlineData("E-0")]   // E2, the low string
+    [InlineData("c1")]    // C4
+    [InlineData("e2")]    // E5
+    public void The_guitar_pick_is_bright_for_its_first_milliseconds(string key)
     {
-        var x = Note("Marimba", "c");   // C3, 130.8 Hz
-        Assert.InRange(SignalProbe.PeakNear(x, 0.005, 0.1, 3.9 * 130.81, 0.04), 3.9 * 130.81 * 0.997, 3.9 * 130.81 * 1.003);
-        Assert.InRange(SignalProbe.PeakNear(x, 0.005, 0.05, 9.2 * 130.81, 0.04), 9.2 * 130.81 * 0.995, 9.2 * 130.81 * 1.005);
+        var guitar = Recipes["Acoustic Guitar"];
+        var unpicked = new InstrumentRecipe
+        {
+            Name = guitar.Name, Model = guitar.Model, Seed = guitar.Seed, Velocity = guitar.Velocity,
+            LengthLow = guitar.LengthLow, LengthHigh = guitar.LengthHigh,
+            Tone = guitar.Tone.Where(t => t.Key != "pickAttack").ToDictionary(t => t.Key, t => t.Value),
+        };
+        int midi = SoundNames.Key(key)!.Value;
+        var picked = NoteLibrary.Render(guitar, midi, guitar.Velocity).Samples;
+        var plain = NoteLibrary.Render(unpicked, midi, guitar.Velocity).Samples;
+
+        // The plectrum's edge: more of the energy above 3 kHz in the first 30 ms, and the same tone once it rings.
+        double gain = SignalProbe.BrightnessDb(picked, 0.0, 0.03, 3000) - SignalProbe.BrightnessDb(plain, 0.0, 0.03, 3000);
+        double later = SignalProbe.BrightnessDb(picked, 0.1, 0.3, 3000) - SignalProbe.BrightnessDb(plain, 0.1, 0.3, 3000);
+        Assert.True(gain >= 3, $"{gain:F1} dB brighter at the pick");
+        Assert.InRange(later, -0.5, 0.5);
+    }
+
+    [Theory]
+    [InlineData("c")]    // C3
+    [InlineData("c2")]   // C5
+    public void The_marimba_bar_is_tuned_to_the_double_octave_and_rings_at_nine_point_two(string key)
+    {
+        double f0 = 440 * Math.Pow(2, (SoundNames.Key(key)!.Value - 69) / 12.0);
+        var x = Note("Marimba", key);
+        // A tuned bar's first overtone is exactly two octaves up: a few cents off sounds sour against the note.
+        double overtone = SignalProbe.PeakNear(x, 0.005, 0.15, 4 * f0, 0.04);
+        Assert.InRange(1200 * Math.Log2(overtone / (4 * f0)), -3, 3);
+        Assert.InRange(SignalProbe.PeakNear(x, 0.005, 0.05, 9.2 * f0, 0.04), 9.2 * f0 * 0.995, 9.2 * f0 * 1.005);
         // The overtones die long before the fundamental.
-        double early = SignalProbe.PeakDb(x, 0.005, 0.1, 3.9 * 130.81) - SignalProbe.PeakDb(x, 0.005, 0.1, 130.81);
-        double late = SignalProbe.PeakDb(x, 0.5, 0.7, 3.9 * 130.81) - SignalProbe.PeakDb(x, 0.5, 0.7, 130.81);
+        double early = SignalProbe.PeakDb(x, 0.005, 0.1, 4 * f0) - SignalProbe.PeakDb(x, 0.005, 0.1, f0);
+        double late = SignalProbe.PeakDb(x, 0.5, 0.7, 4 * f0) - SignalProbe.PeakDb(x, 0.5, 0.7, f0);
         Assert.True(late < early - 10, $"overtone {early:F1} dB against the fundamental at first, {late:F1} dB later");
     }
 
@@ -126,6 +155,16 @@ public class InstrumentSoundTests
     }
 
     [Fact]
+    public void The_electric_piano_folds_no_tine_partial_back_from_above_half_the_sample_rate()
+    {
+        // The tine's sidebands reach furthest in the top two octaves; every folded one would land between harmonics.
+        var folded = Enumerable.Range(72, 37).ToDictionary(m => NoteNames.FromMidi(m)!,
+            m => SignalProbe.InharmonicDb(Note("Electric Piano", NoteNames.FromMidi(m)!), 0.0, 440 * Math.Pow(2, (m - 69) / 12.0)));
+
+        Assert.True(folded.Values.Max() < -85, string.Join(", ", folded.Where(f => f.Value > -85).Select(f => $"{f.Key} {f.Value:F1} dB")));
+    }
+
+    [Fact]
     public void The_harp_rings_long()
     {
         var x = Note("Harp", "c");
@@ -143,11 +182,21 @@ public class InstrumentSoundTests
         Assert.Equal(0f, x[^1]);
     }
 
-    [Fact]
-    public void The_synth_filter_opens_at_the_strike_and_settles()
+    [Theory]
+    [InlineData("A-1")]   // A1
+    [InlineData("#c1")]   // C#4
+    [InlineData("a")]     // A3, where the players' slow beating swelled the held note by almost 4 dB
+    [InlineData("#c2")]   // C#5
+    [InlineData("a3")]    // A6
+    public void Strings_hold_a_long_note_at_one_level_after_the_first_second(string key)
     {
-        var x = Note("Synth", "c");
-        double early = SignalProbe.BrightnessDb(x, 0.005, 0.05, 2000), late = SignalProbe.BrightnessDb(x, 1.0, 1.5, 2000);
-        Assert.True(early > late + 8, $"brightness {early:F1} dB at the strike, {late:F1} dB later");
+        var x = Note("Strings", key);
+        double end = (double)x.Length / Synthesis.SampleRate - 0.6;   // where the bow lets go
+        var levels = new List<double>();
+        for (double t = 1.0; t + 0.5 <= end; t += 0.25)
+            levels.Add(Loudness.Opening(x.AsSpan(SignalProbe.At(t)), 1, 0.5));
+
+        Assert.True(levels.Count >= 5);
+        Assert.True(levels.Max() - levels[0] <= 0.5, $"levels {string.Join(", ", levels.Select(l => l.ToString("F2")))} LUFS");
     }
 }

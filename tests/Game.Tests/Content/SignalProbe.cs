@@ -69,6 +69,72 @@ internal static class SignalProbe
         return 10 * Math.Log10(Math.Max(1e-30, high / Math.Max(1e-30, total)));
     }
 
+    /// <summary>
+    /// Share of the energy of the 2048 samples from <paramref name="from"/> seconds on that lies away from the
+    /// harmonics of <paramref name="f0"/>, in dB: where a partial folded back from above half the sample rate lands.
+    /// A Blackman-Harris window keeps the harmonics' own leakage under −90 dB; bins within 150 Hz of a harmonic
+    /// count as the harmonic, and what lies below half the fundamental (an offset, a slow beat) does not count.
+    /// </summary>
+    public static double InharmonicDb(float[] x, double from, double f0)
+    {
+        const int n = 2048;
+        int a = At(from);
+        var re = new double[n];
+        var im = new double[n];
+        for (int i = 0; i < n && a + i < x.Length; i++)
+        {
+            double p = 2 * Math.PI * i / (n - 1);
+            re[i] = x[a + i] * (0.35875 - 0.48829 * Math.Cos(p) + 0.14128 * Math.Cos(2 * p) - 0.01168 * Math.Cos(3 * p));
+        }
+        Fft(re, im);
+        double away = 0, total = 0;
+        for (int k = 1; k < n / 2; k++)
+        {
+            double power = re[k] * re[k] + im[k] * im[k], f = (double)k * Synthesis.SampleRate / n;
+            if (f < f0 / 2)
+                continue;
+            total += power;
+            if (Math.Abs(f - Math.Round(f / f0) * f0) > 150)
+                away += power;
+        }
+        return 10 * Math.Log10(Math.Max(1e-30, away / Math.Max(1e-30, total)));
+    }
+
+    // In-place radix-2 transform; the length is a power of two.
+    private static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1)
+                j ^= bit;
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double angle = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+            {
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    int u = i + k, v = i + k + len / 2;
+                    double tr = re[v] * wr - im[v] * wi, ti = re[v] * wi + im[v] * wr;
+                    re[v] = re[u] - tr;
+                    im[v] = im[u] - ti;
+                    re[u] += tr;
+                    im[u] += ti;
+                }
+            }
+        }
+    }
+
     // Second-order Butterworth high-pass, in place.
     private static void HighPass(double[] x, double f)
     {

@@ -51,9 +51,9 @@ public class DataManagerTests : GameTestBase
 
         Assert.Equal("{\"Gold\":30,\"TotalStarCnt\":2,\"SongList\":[{\"id\":7,\"name\":\"\",\"lockType\":0,\"maxCore\":500,\"starCnt\":2,\"cnt\":1,\"rewardCnt\":0}]}",
             File.ReadAllText(FileOf("SongData")));
-        Assert.Equal("{\"language\":1,\"languageid\":-1,\"OriginNoteStr\":\"Classic Piano\",\"mute\":true,\"sign\":false,\"date\":\"\"}",
+        Assert.Equal("{\"language\":1,\"languageid\":-1,\"OriginNoteStr\":\"Classic Piano\",\"mute\":true,\"sign\":false,\"date\":\"\",\"laneKeys\":null,\"fullScreen\":false}",
             File.ReadAllText(FileOf("SettingData")));
-        Assert.Matches("^\\{\"date\":\\d+,\"sign\":0,\"day\":1\\}$", File.ReadAllText(FileOf("SignData")));
+        Assert.Matches("^\\{\"date\":\\d+,\"sign\":0,\"day\":1,\"lastDate\":\"\\d{4}-\\d{2}-\\d{2}\"\\}$", File.ReadAllText(FileOf("SignData")));
         Assert.False(File.ReadAllBytes(FileOf("SongData")).Take(3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }));
     }
 
@@ -64,14 +64,14 @@ public class DataManagerTests : GameTestBase
         {
             var dm = DataManager.Instance;
             dm.SyncSongData(Song(3), 3, 1200);
-            dm.SyncGoldStar(-5, 1);
+            dm.SyncGoldStar(25, 1);
             dm.SyncOriginNote("Music Box");
             dm.SyncGuide(1, 1);
             dm.SyncMusical(4);
 
             dm = Restart();
 
-            Assert.Equal(-5, dm.GoldCnt);
+            Assert.Equal(25, dm.GoldCnt);
             Assert.Equal(3, dm.StarCnt);
             Assert.Equal(1200, dm.FindSingleSongData(3)!.maxCore);
             Assert.True(dm.isNewSong(3));

@@ -75,6 +75,8 @@ public abstract class PlayTestBase : AudioTestBase
         var templates = TemplateRegistry.Default;
         FrameTemplates.Register(templates);
         PlayTemplates.Register(templates);
+        RewardTemplates.Register(templates);
+        GuideTemplates.Register(templates);
 
         var services = new Node("Services");
         services.AddComponent<SoundController>();
@@ -114,6 +116,9 @@ public abstract class PlayTestBase : AudioTestBase
         return Driver;
     }
 
+    /// <summary>The settlement screen is open: the run was handed over.</summary>
+    protected static bool AtSettlement => UIManager.Instance.IsOpening(Game.Rewards.UI_Settlement.Path);
+
     /// <summary>Starts <paramref name="song"/> on a fresh scene and lets the first screen be laid out.</summary>
     protected SongManager Run(SongConfig song, int seed = 7, bool auto = false)
     {
@@ -152,6 +157,20 @@ public abstract class PlayTestBase : AudioTestBase
         Host.Step();
         Host.PointerUp(at, pointer);
         Host.Step();
+    }
+
+    /// <summary>Waits for the panel that opens the guide and presses its Start button.</summary>
+    protected GuideIntroView PressGuideStart()
+    {
+        Assert.True(Host.StepUntil(() => Driver.guideIntro is { isOpen: true }, 600), "the guide's panel did not open");
+        var intro = Driver.guideIntro!;
+        var at = intro.startBtn!.Node.WorldRect.Center;
+        Host.PointerDown(at);
+        Host.Step();
+        Host.PointerUp(at);
+        Host.Step();
+        Assert.False(intro.isOpen);
+        return intro;
     }
 
     /// <summary>Taps the start tile, which starts the run.</summary>

@@ -61,10 +61,12 @@ public class ReLiveVewTests : PlayUiTestBase
     }
 
     [Fact]
-    public void Too_little_gold_dims_the_button_says_so_and_keeps_the_offer_open()
+    public void Too_little_gold_shows_the_balance_dims_the_button_says_so_and_keeps_the_offer_open()
     {
         Stop(60, gold: 9);
-        Assert.False(Relive.Goldcg!.Interactable);
+        Assert.Equal("9", Relive.HaveTex!.Text);
+        Assert.True(Relive.Goldcg!.Alpha < 1, "the price out of reach looks dimmed");
+        Assert.True(Relive.Goldcg.Interactable, "and still answers, to say why");
 
         Host.Tap(new Vector2(540, 960 + 20 - 475 + 140));
         Assert.Equal("Not enough coins.", HintText);

@@ -22,7 +22,7 @@ public class ReviveTests : PlayTestBase
         float lane = pending.x < 0 ? Frame.BornInX[3] : Frame.BornInX[0];
         Driver.backNote!.PressAt(new Vector2(l.X + lane, l.Y + pending.y + 100));
         Assert.Equal(SongPhase.OVER, Driver.SPE);
-        Host.StepUntil(() => Offer.IsOpen || Driver.SPE == SongPhase.STARTING, 120);
+        Host.StepUntil(() => Offer.IsOpen || AtSettlement, 120);
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class ReviveTests : PlayTestBase
         TapStart();
         StopWith(score);
         Assert.Equal(offered, Offer.IsOpen);
-        Assert.Equal(offered ? SongPhase.OVER : SongPhase.STARTING, Driver.SPE);
+        Assert.Equal(!offered, AtSettlement);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class ReviveTests : PlayTestBase
         if (!page)
         {
             Host.Step(3);
-            Assert.Equal(SongPhase.STARTING, Driver.SPE);
+            Assert.True(AtSettlement);
             return;
         }
         Assert.True(Offer.Second!.ActiveSelf);
@@ -125,7 +125,7 @@ public class ReviveTests : PlayTestBase
         shown.Add(Offer.TimeTex!.Text);
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, shown.SkipWhile(s => s != "5"));
         Host.Step(2);
-        Assert.Equal(SongPhase.STARTING, Driver.SPE);
+        Assert.True(AtSettlement);
     }
 
     [Fact]

@@ -163,6 +163,7 @@ public class RunRulesTests : PlayTestBase
         Run(song);
         TapStart();
         TapTile(Tile(0));
+        PressGuideStart();
         Assert.True(Host.StepUntil(() => Driver.isInGuide && Driver.sc?.name == "Short", 400));
         Host.Step(3);
         Assert.Equal(SongPhase.PLAYING, Driver.SPE);

@@ -160,6 +160,29 @@ public class SongScoreTests : PlayUiTestBase
         Assert.Equal(perfect ? 1f : 0f, crest.cg!.Alpha);
     }
 
+    [Theory]
+    [InlineData(-405f, true)]
+    [InlineData(-135f, false)]
+    [InlineData(135f, false)]
+    [InlineData(405f, true)]
+    public void The_start_text_stays_inside_the_field_at_the_top_of_its_pulse_over_a_tile_of_any_lane(float laneX, bool outer)
+    {
+        var text = LoadManager.Instance.LoadObj(OverCanvas, "Prefabs/Note/" + SongScore.AttachNoteTexKey)!;
+        Score.attachTex = text;
+        Score.PopAttachTex(new Vector3(laneX, -480, 0), true);
+        Host.StepSeconds(0.4);
+
+        float half = text.SizeDelta.X * text.LocalScale.X / 2;
+        Assert.True(text.LocalScale.X > 1.25f);
+        Assert.InRange(text.LocalPosition.X - half, -540f, 540f);
+        Assert.InRange(text.LocalPosition.X + half, -540f, 540f);
+        // Over an inner lane the text stays centred on its tile; over an outer one it moves in, towards the tile's side.
+        if (outer)
+            Assert.Equal(Math.Sign(laneX), Math.Sign(text.LocalPosition.X));
+        else
+            Assert.Equal(laneX, text.LocalPosition.X);
+    }
+
     [Fact]
     public void The_start_text_pulses_on_its_tile_and_parks_again_but_not_in_the_guide()
     {

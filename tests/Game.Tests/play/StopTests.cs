@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorvelix.Game.Data;
+using Quorvelix.Game.Frame;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Game.Tests.Play;
@@ -131,16 +133,17 @@ public class StopTests : PlayTestBase
     }
 
     [Fact]
-    public void A_slip_goes_to_the_settlement_below_fifty_points_which_starts_the_song_again_while_there_is_no_such_screen()
+    public void A_slip_below_fifty_points_goes_to_the_settlement_with_the_run_s_song_and_score()
     {
         var song = Song(120, 32, (Steps, ""));
         Run(song);
         TapStart();
+        Driver.totalCore = 7;
         Assert.True(Host.StepUntil(() => Driver.SPE == SongPhase.OVER, 200));
-        Assert.True(Host.StepUntil(() => Driver.SPE == SongPhase.STARTING, 240));
-        Assert.Same(song, Driver.sc);
-        Assert.Equal(0, Driver.totalCore);
-        Host.Step(10);
-        Assert.Equal(NotePhase.COULDCLICK, Tile(-1).np);
+        Assert.True(Host.StepUntil(() => AtSettlement, 240));
+        var settlement = UIManager.Instance.Find<Game.Rewards.UI_Settlement>(Game.Rewards.UI_Settlement.Path)!;
+        Assert.Same(song, settlement.sc);
+        Assert.Equal(10000, Driver.Node.Position.X);
+        Assert.Equal(7, DataManager.Instance.FindSingleSongData(song.id)!.maxCore);
     }
 }

@@ -50,6 +50,9 @@ public class LaunchOptionsTests : SceneTestBase
     {
         Assert.Contains("--song ID", AppOptions.Usage, StringComparison.Ordinal);
         Assert.Contains("--auto", AppOptions.Usage, StringComparison.Ordinal);
+        // A new player reads the lane keys there too.
+        Assert.Contains("D F J K", AppOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("Escape", AppOptions.Usage, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -76,6 +79,8 @@ public class LaunchOptionsTests : SceneTestBase
 
         Assert.Equal(SceneControl.MainCity, Control.curScene);
         Assert.False(Loading.IsTransitionScene);
+        Assert.True(IsOpen(ScreenPaths.HomePageTop));
+        Assert.True(IsOpen(ScreenPaths.HomePageBottom));
         Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Single(LogLines, l => l.Contains("424242", StringComparison.Ordinal));
         Assert.False(GlobalManager.Instance.isAutoPlay);

@@ -30,8 +30,18 @@ public abstract class SceneTestBase : GameTestBase
 
     /// <summary>Starts the game and runs it until the home state stands and the start-up bar has gone; fails when it
     /// does not within 10 s.</summary>
-    protected void StartToHome(GameStartOptions? options = null)
+    /// <remarks>Today's sign-in is claimed first unless <paramref name="signedIn"/> is false, so that the daily dialog
+    /// stays shut as on any later start of the day.</remarks>
+    protected void StartToHome(GameStartOptions? options = null, bool signedIn = true)
     {
+        if (signedIn)
+        {
+            string folder = Path.Combine(AssetPathManager.PersistentDataPath, "GameData");
+            Directory.CreateDirectory(folder);
+            var today = Game.Data.DataManager.Clock().Date;
+            File.WriteAllText(Path.Combine(folder, "SignData.txt"), "{\"date\":" + today.DayOfYear + ",\"sign\":1,\"day\":1,\"lastDate\":\""
+                + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "\"}");
+        }
         Assert.True(GameEntry.Start(Host.Runtime, options));
         Assert.True(Host.StepUntil(() => SceneControl.instance is { curScene: SceneControl.MainCity } && !Loading.IsTransitionScene
             && SceneControl.instance.preloading is null or { IsDestroyed: true }, 600), "start-up did not reach the home state");

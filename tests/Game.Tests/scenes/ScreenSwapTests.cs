@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
@@ -8,7 +7,9 @@ using Quorvelix.Engine.Ui;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Home;
 using Quorvelix.Game.Play;
+using Quorvelix.Game.Rewards;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game.Tiles;
 
@@ -36,14 +37,23 @@ public class ScreenSwapTests : SceneTestBase
         };
     }
 
-    /// <summary>Starts the first guided song from the song list, as its card's play button does.</summary>
-    private static void ClickPlay()
+    /// <summary>Starts the first guided song as a song card's play button does.</summary>
+    private static void PlayFirstSong()
     {
         var g = GlobalManager.Instance;
         var song = CsvConfigTables.Instance.SongCsvDic[g.firstSongID];
-        g.sc = g.sc_temp = song;
+        g.sc = song;
+        g.sc_temp = song;
         g.toggle_valid = false;
         Control.TransiteScene(SceneControl.Fight, false);
+    }
+
+    /// <summary>The home page stands: both bars open and shown.</summary>
+    private static void AssertHomePage()
+    {
+        Assert.True(IsOpen(HomePageTopView.Path));
+        Assert.True(IsOpen(HomePageBottomView.Path));
+        Assert.Equal(1f, HomeGroup.Alpha);
     }
 
     /// <summary>Runs until the swap has ended and its overlay, which fades out as the swap ends, has gone.</summary>
@@ -55,7 +65,7 @@ public class ScreenSwapTests : SceneTestBase
     {
         StartToHome();
 
-        ClickPlay();
+        PlayFirstSong();
         Assert.True(Loading.isLoading && Loading.IsTransitionScene);
         Assert.False(GlobalManager.Instance.toggle_valid);
         var overlay = Overlay;
@@ -64,9 +74,14 @@ public class ScreenSwapTests : SceneTestBase
         Assert.InRange(overlay.cg!.Alpha, 0.1f, 0.99f);
         Assert.True(overlay.cg.BlocksRaycasts);
         Assert.Null(SongManager.instance);
+        // While the overlay fades in over the home page only its backdrop shows: no spinner over the home page.
+        Host.Step(9);
+        Assert.InRange(overlay.cg.Alpha, 0.1f, 0.99f);
+        Assert.Equal(0f, overlay.contentCg!.Alpha);
 
-        Host.StepSeconds(SceneControl.LoadingShownSeconds);
+        Host.Step(11);
         Assert.Equal(1f, overlay.cg.Alpha);
+        Assert.Equal(1f, overlay.contentCg.Alpha);
         Assert.Null(SongManager.instance);
         Host.Step(2);
         var driver = SongManager.instance;
@@ -74,6 +89,8 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(GlobalManager.Instance.firstSongID, driver!.sc!.id);
         Assert.Equal(SongPhase.STARTING, driver.SPE);
         Assert.Equal(0f, HomeGroup.Alpha);
+        Assert.False(IsOpen(HomePageTopView.Path));
+        Assert.False(IsOpen(HomePageBottomView.Path));
         Assert.False(IsOpen(ScreenPaths.SongCardListView));
         Assert.Contains(ScreenPaths.SongManagerView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
         Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), driver.Node.Parent);
@@ -94,6 +111,7 @@ public class ScreenSwapTests : SceneTestBase
         Host.Step(2);
         Assert.InRange(overlay.cg.Alpha, 0.01f, 0.99f);
         Assert.True(overlay.cg.BlocksRaycasts);
+        Assert.Equal(0f, overlay.contentCg.Alpha);
         StepUntilSwapEnds();
         Assert.True(overlay.IsDestroyed);
         Assert.Equal(SceneControl.Fight, Control.curScene);
@@ -109,7 +127,7 @@ public class ScreenSwapTests : SceneTestBase
         StartToHome();
         PlayScreen(_ => true);
 
-        ClickPlay();
+        PlayFirstSong();
         Host.StepSeconds(3);
         Assert.Equal(1f, Overlay!.cg!.Alpha);
         Assert.True(Loading.IsTransitionScene);
@@ -130,7 +148,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(Control.TransiteScene("", false));
         Assert.True(Control.TransiteScene(SceneControl.Fight, false));
         Assert.False(Control.TransiteScene(SceneControl.MainCity, false));
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
 
         Assert.Single(_started);
@@ -161,7 +179,7 @@ public class ScreenSwapTests : SceneTestBase
         }
         int linesBefore = LogLines.Count;
 
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
 
         Assert.Equal(SceneControl.MainCity, Control.curScene);
@@ -169,6 +187,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(Loading.isLoading);
         Assert.False(IsOpen(ScreenPaths.LoadingView));
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
+        AssertHomePage();
         Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.True(HomeGroup.BlocksRaycasts);
@@ -179,7 +198,7 @@ public class ScreenSwapTests : SceneTestBase
 
         // The home screen works again: the next press starts a swap.
         Host.Step(2);
-        ClickPlay();
+        PlayFirstSong();
         Assert.True(Loading.IsTransitionScene);
     }
 
@@ -187,7 +206,7 @@ public class ScreenSwapTests : SceneTestBase
     public void Leaving_play_empties_the_tile_and_sample_pools_and_shows_the_home_page_again_but_a_swap_home_from_home_does_not()
     {
         StartToHome();
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
         Assert.Equal(SceneControl.Fight, Control.curScene);
         var tile = NotePlay.All.First(t => !t.IsDestroyed);
@@ -203,6 +222,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.Equal(SceneControl.MainCity, Control.curScene);
         Assert.Equal(SceneControl.Fight, Control.lastScene);
         Assert.False(IsOpen(ScreenPaths.SongManagerView));
+        AssertHomePage();
         Assert.True(IsOpen(ScreenPaths.SongCardListView));
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.False(ParentRoot.FindParent(RootType.PopParentRoot).ActiveInHierarchy);
@@ -213,7 +233,7 @@ public class ScreenSwapTests : SceneTestBase
         Assert.False(kept.IsDestroyed);
 
         // And play starts again from home.
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
         Assert.Equal(SceneControl.Fight, Control.curScene);
         Assert.Contains(NotePlay.All, t => !t.IsDestroyed && t.idx_in_notes == -1);
@@ -227,7 +247,7 @@ public class ScreenSwapTests : SceneTestBase
         PlayScreen(_ => { Loading.isLoading = false; return true; });
         DataManager.Instance.GED.cnt = 3;
 
-        ClickPlay();
+        PlayFirstSong();
         StepUntilSwapEnds();
         Assert.False(IsOpen(ScreenPaths.GradeView));
 

@@ -40,12 +40,16 @@ public class StartUpTests : SceneTestBase
         Assert.All(steps.Take(atActivation), s => Assert.Equal(SceneControl.LoadingProgressStep, s));
         Assert.All(steps.Skip(atActivation + 1), s => Assert.Equal(SceneControl.ActivatedProgressStep, s));
         Assert.Equal(100, shown[^1]);
+        // The bar fades out over the home page with its logo and bar already gone: one screen's pictures at a time.
+        Host.Step(3);
+        Assert.InRange(preloading!.cg!.Alpha, 0.01f, 0.99f);
+        Assert.Equal(0f, preloading.contentCg!.Alpha);
         Assert.True(Host.StepUntil(() => preloading!.IsDestroyed, 60));
         Assert.Equal(0f, preloading!.processSlider!.Value);
     }
 
     [Fact]
-    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_song_list()
+    public void The_home_state_holds_the_roots_the_tables_the_chart_package_and_the_home_page_with_its_song_list()
     {
         StartToHome();
 
@@ -61,14 +65,36 @@ public class StartUpTests : SceneTestBase
 
         Assert.True(CsvConfigTables.Instance.SongCsvDic.ContainsKey(GlobalManager.Instance.firstSongID));
         Assert.True(AssetPackages.Current.IsLoaded(LoadManager.SongModelBundleStr));
-        Assert.True(IsOpen(ScreenPaths.SongCardListView));
-        Assert.Contains(ScreenPaths.SongCardListView, UIManager.Instance.LayerDic[EUILayer.Panel1]);
-        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), UIManager.Instance.UIDic[ScreenPaths.SongCardListView].Parent);
+        var ui = UIManager.Instance;
+        foreach (var bar in new[] { ScreenPaths.HomePageTop, ScreenPaths.HomePageBottom })
+        {
+            Assert.Contains(bar, ui.LayerDic[EUILayer.MainUI]);
+            Assert.Same(ParentRoot.FindParent(RootType.EndParentRoot), ui.UIDic[bar].Parent);
+        }
+        Assert.Contains(ScreenPaths.SongCardListView, ui.LayerDic[EUILayer.Panel1]);
+        Assert.Same(ParentRoot.FindParent(RootType.SongDisplayParentRoot), ui.UIDic[ScreenPaths.SongCardListView].Parent);
         Assert.Equal(1f, HomeGroup.Alpha);
         Assert.NotNull(CommonHintDlg.instance);
         Assert.Same(GlobalManager.Instance.guides, DataManager.Instance.GD.guides);
         Assert.Equal(LocalView.SongList, NavigationManager.Instance.localview);
         Assert.Equal(1, NavigationManager.Instance.handle);
+    }
+
+    [Fact]
+    public void The_daily_sign_in_opens_over_the_home_page_on_every_start_until_today_s_reward_is_taken()
+    {
+        StartToHome(signedIn: false);
+        Host.Step(30);
+        Assert.True(IsOpen(ScreenPaths.UI_Sign));
+        Assert.Contains(ScreenPaths.UI_Sign, UIManager.Instance.LayerDic[EUILayer.Notice]);
+
+        // Taken today: the next return home leaves it closed.
+        UIManager.Instance.Close(ScreenPaths.UI_Sign);
+        DataManager.Instance.SyncSign();
+        Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
+        Assert.True(Host.StepUntil(() => !Loading.IsTransitionScene, 3000));
+        Host.Step(30);
+        Assert.False(IsOpen(ScreenPaths.UI_Sign));
     }
 
     [Fact]

@@ -17,9 +17,10 @@ public class SongCardContentScreensTests : SceneTestBase
     [InlineData(9, "es")]
     public void Cards_of_real_songs_in_another_language(int language, string tag)
     {
+        // Past the song-list guide, so that no guided card holds the list and the preview.
+        DataManager.Instance.SyncGuide(0, 1);
         StartToHome();
         var data = DataManager.Instance;
-        data.SyncGuide(0, 1);
         UIManager.Instance.Close(EUILayer.Panel1);
         LanguageManager.Instance.languageid = language;
         data.SyncLanguage(language);

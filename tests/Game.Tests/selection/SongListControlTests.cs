@@ -78,6 +78,25 @@ public class SongListControlTests : SongListTestBase
     }
 
     [Fact]
+    public void Before_the_first_guide_step_the_list_brings_the_guided_song_into_view()
+    {
+        // The guided song is the 40th of 60: below the first page, where the locked list could never reach it.
+        Load(songs: LongSongTable(60));
+        GlobalManager.Instance.guides = [0, 0, 0];
+        GlobalManager.Instance.firstSongID = 140;
+        Open();
+        Host.Step(2);
+        Assert.True(Content.AnchoredPosition.Y > 0);
+        Assert.Contains(140, ShownIds);
+
+        GlobalManager.Instance.guides = [1, 0, 0];
+        Host.Tap(Centre(Tab(1).Node));
+        Host.Tap(Centre(Tab(0).Node));
+        Host.Step(2);
+        Assert.Equal(0, Content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void Unmarking_a_favourite_on_the_favourites_tab_removes_its_card_in_place_and_other_tabs_stay_as_they_are()
     {
         Load(songs: LongSongTable(40));
