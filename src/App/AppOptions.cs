@@ -15,6 +15,7 @@ public sealed record AppOptions
           --song ID           start the song with this id of the song table straight in the play screen
           --auto              songs play by themselves (watch or record a run without touching a key)
           --showcase          show the engine showcase instead of the game
+          --version           print the version and exit
           --help              print this text and exit
 
         Keys:
@@ -35,6 +36,9 @@ public sealed record AppOptions
     public bool AutoPlay { get; init; }
     public bool Showcase { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -109,6 +113,9 @@ public sealed record AppOptions
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -1,4 +1,5 @@
 using Quorvelix.Content;
+using Quorvelix.Content.Art;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
@@ -12,8 +13,13 @@ namespace Quorvelix.App;
 /// <summary>The executable: reads the command line and starts the window with the game or the showcase.</summary>
 public static class Program
 {
+    /// <summary>Pixels a side of the window's icon: enough for a task bar on a high-density screen.</summary>
+    private const int IconSize = 128;
+
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+            WindowsConsole.AttachToParent();
         var options = AppOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -27,8 +33,22 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Quorvelix {AppVersion.Text}");
+            return 0;
+        }
         if (!DataFolder.Use(options.DataDir))
             return 1;
+        // A release carries its content generated; a copy that lost part of it says so instead of starting half-made.
+        var bundled = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QUORVELIX_CONTENT")) ? BundledContent.Find(AppContext.BaseDirectory) : null;
+        if (bundled is { IsComplete: false })
+        {
+            string lost = bundled.Listed.Count == 0 ? $"{BundledContent.MarkerFile} lists nothing" : "missing: " + string.Join(", ", bundled.Missing);
+            Console.Error.WriteLine($"Quorvelix: the game's content in {bundled.Root} is incomplete ({lost}). Unpack the download again.");
+            return 1;
+        }
+        Log.Info($"Quorvelix {AppVersion.Text}");
 
         // The window opens where the player left it; a scripted run opens as on a first start, so it shows the same
         // picture on every machine.
@@ -40,16 +60,25 @@ public static class Program
             Mute = options.Mute,
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Icon = new WindowIcon(IconSize, IconSize, AppIconPainter.Rgba(IconSize)),
         };
         // Generated content (charts, tables, sounds, sprites) is brought up to date on a worker thread while the window
         // opens, then loaded from the cache. A start with the cache up to date only checks it and is done by the first
-        // frame; a first start shows the start-up bar at once and fills it as the content is made.
+        // frame; a first start shows the start-up bar at once and fills it as the content is made. A release ships its
+        // content made, so there is nothing to check.
         ContentPreparation? content = null;
         if (!options.Showcase)
         {
-            var paths = ContentPaths.Locate();
-            ContentFolder.Root = paths.CacheRoot;
-            content = ContentPreparation.Start(paths);
+            if (bundled is not null)
+            {
+                ContentFolder.Root = bundled.Root;
+            }
+            else
+            {
+                var paths = ContentPaths.Locate();
+                ContentFolder.Root = paths.CacheRoot;
+                content = ContentPreparation.Start(paths);
+            }
         }
         using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options, content));
         if (options.Frames is null)
@@ -74,12 +103,13 @@ public static class Program
 
     private static void Start(EngineRuntime runtime, AppOptions options, ContentPreparation? content)
     {
-        if (options.Showcase || content is null)
+        if (options.Showcase)
         {
             ShowcaseScene.Load(runtime);
             return;
         }
-        bool ready = content.Wait(CachedCheckWait);
+        // A release's content (no preparation) is ready before the window opens.
+        bool ready = content?.Wait(CachedCheckWait) ?? true;
         GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay, ready ? null : content, HomeShown));
     }
 }

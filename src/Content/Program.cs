@@ -11,7 +11,8 @@ namespace Quorvelix.Content;
 /// "preview NAME" renders a chart to a WAV file to listen to; "listen" renders scales, chords, songs (the first one,
 /// or the one named by --song, also to a WAV file) and the interface sounds, and measures the sample sets and the
 /// songs' loudness through the game's mixer; "art" paints the sprite atlases (and, with
-/// --sheets, contact sheets to look at).
+/// --sheets, contact sheets to look at); "bundle DIR" generates all of it into DIR for a release; "icon" writes
+/// the game's icon as a PNG, an ICO or an ICNS.
 /// </summary>
 public static class Program
 {
@@ -93,8 +94,14 @@ public static class Program
                 Quorvelix.Engine.Audio.WavFile.Write(output, ChartPreview.Render(found.Chart.sm, found.Info.Bpm), 1, ChartPreview.SampleRate);
                 Console.WriteLine($"{output}: {ChartTimeline.Duration(found.Chart.sm, found.Info.Bpm):F1} s of {found.Info.Title}");
                 return 0;
+            case "bundle" when args.Length >= 2:
+                var bundled = BundledContent.Build(paths, args[1]);
+                Console.WriteLine($"bundle: {bundled.Count} content folders in {Path.GetFullPath(args[1])}");
+                return 0;
+            case "icon" when args.Length >= 2:
+                return AppIconCommand.Run(args[1], args.Length >= 3 ? args[2] : null);
             default:
-                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] [--song NAME] | art [--force] [--sheets DIR] [--only ATLAS] [--preview DIR]");
+                Console.WriteLine("usage: Quorvelix.Content check | build [--force] | charts | preview NAME [OUT.wav] | listen [DIR] [--song NAME] | art [--force] [--sheets DIR] [--only ATLAS] [--preview DIR] | bundle DIR | icon OUT.png|OUT.ico|OUT.icns [SIZE]");
                 return command == "help" ? 0 : 2;
         }
     }

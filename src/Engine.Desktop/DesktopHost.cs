@@ -100,6 +100,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         Drawer.Renderer = null;
         UpdateViewport();
         DesktopDevice.Describe(Window.Handle);
+        _options.Icon?.ApplyTo(Window.Handle);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Viewport {Screen.Width} x {Screen.Height} at {Screen.Dpi:0} dpi; touch screens {(_input.TouchAvailable ? "on" : "off")}; vsync {SdlNative.SwapIntervalName}; {DeviceInfo.Model}, {DeviceInfo.SystemMemorySize} MB"));
         StartAudio();

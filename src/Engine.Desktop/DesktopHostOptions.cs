@@ -16,6 +16,9 @@ public sealed class DesktopHostOptions
     /// above.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>The window's own icon (null: SDL's default).</summary>
+    public WindowIcon? Icon { get; init; }
+
     /// <summary>No sound device: the mixer plays into a silent sink.</summary>
     public bool Mute { get; init; }
 
