@@ -20,12 +20,13 @@ public static class Program
         "play" => PlayBench.Run(args),
         "home" => HomeBench.Run(args),
         "ads" => AdsBench.Run(args),
+        "fuzz" => FuzzBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | home | ads [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | home | ads | fuzz [options]");
         return 2;
     }
 }

@@ -68,7 +68,7 @@ public class DataManager : SimpleSingleton<DataManager>
     public GuideData GD => _gd ??= Read<GuideData>(r => r.Normalize());
     public NewIDData ND => _nd ??= Read<NewIDData>(r => r.Normalize());
     public GradeData GED => _ged ??= Read<GradeData>(null);
-    public SignData SND => _snd ??= Read<SignData>(null);
+    public SignData SND => _snd ??= Read<SignData>(r => r.Normalize());
 
     /// <summary>The random source of <see cref="RandomSong"/>; tests seed it.</summary>
     public Random random

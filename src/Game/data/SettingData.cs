@@ -26,6 +26,7 @@ public class SettingData
 
     internal void Normalize()
     {
-        OriginNoteStr ??= DefaultOriginNote;
+        if (string.IsNullOrWhiteSpace(OriginNoteStr))
+            OriginNoteStr = DefaultOriginNote;
     }
 }
