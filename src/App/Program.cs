@@ -2,6 +2,7 @@ using Quorvelix.Content;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
+using Quorvelix.Engine.Storage;
 using Quorvelix.Engine.Showcase;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game;
@@ -29,14 +30,23 @@ public static class Program
         if (!DataFolder.Use(options.DataDir))
             return 1;
 
+        // A fault in a frame takes the player back home instead of closing the window; the showcase has no home.
+        var guard = options.Showcase ? null : new FrameFaultGuard(PersistentData.Folder);
         var hostOptions = new DesktopHostOptions
         {
             Mute = options.Mute,
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            StepFrame = guard is null ? null : guard.Step,
         };
         using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options));
         host.Run();
+        if (guard?.QuitMessage is { } message)
+        {
+            Console.Error.WriteLine(message);
+            DesktopHost.ShowMessage("Quorvelix", message);
+            return 3;
+        }
         return host.ExitCode;
     }
 

@@ -20,4 +20,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Where to save a PNG of the last frame drawn, read back from the GPU, when the run ends by <see cref="FrameLimit"/>.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Runs one engine frame (null: <see cref="Quorvelix.Engine.Core.EngineRuntime.Step"/>). The executable wraps the
+    /// frame here to deal with a fault the game did not expect; the host itself lets every exception through.
+    /// </summary>
+    public Action<Quorvelix.Engine.Core.EngineRuntime>? StepFrame { get; init; }
 }

@@ -189,6 +189,8 @@ public class SceneControl : Component, ISceneSwap
         yield return null;
         curScene = nextScene;
         csm.IsTransitionScene = false;
+        if (curScene == MainCity)
+            SaveFolderHint.ShowOnce();
     }
 
     private void ShowProgress() => preloading?.DisplayProcess(Math.Min(displayProgress, 100));
