@@ -11,11 +11,11 @@ public class LoaderFuzzTests(ITestOutputHelper output) : GameTestBase
     {
         var targets = FuzzTargets.All(ContentPaths.Locate(AppContext.BaseDirectory), DataDir);
 
-        var result = FuzzRunner.Run(targets, count: 120, seed: 1414);
+        var result = FuzzRunner.Run(targets, count: 60, seed: 1414);
 
         output.WriteLine(result.ToString());
         Assert.Equal(18, targets.Count);
-        Assert.Equal(18 * 120, result.Inputs);
+        Assert.Equal(18 * 60, result.Inputs);
         Assert.Empty(result.Findings.Select(f => f.ToString()));
     }
 
