@@ -4,9 +4,11 @@ using Quorvelix.Content.Charts;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Storage;
+using Quorvelix.Game.Audio;
 using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Platform;
 using Quorvelix.Game.Selection;
 
 namespace Quorvelix.Fuzzing;
@@ -40,7 +42,9 @@ public static class FuzzTargets
 
         var compiled = ChartBundle.CompileAll(paths).Where(r => r.Chart != null)
             .Select(r => Encoding.UTF8.GetBytes(r.Chart!.ToJson())).ToArray();
-        targets.Add(new FuzzTarget("compiled chart", compiled, CheckCompiledChart));
+        string package = Path.Combine(workFolder, "content");
+        Directory.CreateDirectory(Path.Combine(package, LoadManager.SongModelBundleStr));
+        targets.Add(new FuzzTarget("compiled chart", compiled, bytes => CheckCompiledChart(package, bytes)));
 
         var tables = s_tables.ToDictionary(n => n, n => File.ReadAllBytes(Path.Combine(paths.Config, n + ".csv")));
         foreach (var name in s_tables)
@@ -75,12 +79,19 @@ public static class FuzzTargets
         return true;
     }
 
-    private static bool CheckCompiledChart(byte[] bytes)
+    private static bool CheckCompiledChart(string contentRoot, byte[] bytes)
     {
-        var script = SongModelScript.FromJson(new TextAsset("Fuzzed", bytes).Text);
-        if (script == null)
+        // Through the game's own path: the chart package read from a content folder, the chart looked up by name.
+        File.WriteAllBytes(Path.Combine(contentRoot, LoadManager.SongModelBundleStr, "Fuzzed.json"), bytes);
+        SingletonRegistry.ResetAll();
+        AssetPackages.Current.Root = contentRoot;
+        var loader = LoadManager.Instance;
+        FuzzFault.Require(loader.LoadAssetBundle(LoadManager.SongModelBundleStr) != null, "the chart package did not load");
+        var model = loader.LoadJsonFile("Fuzzed");
+        loader.UnLoadAssetBundle(LoadManager.SongModelBundleStr, false);
+        if (model == null)
             return false;
-        Prepare(script.sm);
+        Prepare(model);
         return true;
     }
 
@@ -222,13 +233,16 @@ public static class FuzzTargets
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
+        // The keys the game keeps there: the sound levels and switches, the ads switch, the store page.
         var store = new PreferenceStore(path);
-        store.SetInt("BgmMute", 1);
-        store.SetInt("InterstitialsAndBanners", 0);
-        store.SetFloat("SoundVolume", 0.8f);
-        store.SetFloat("MusicVolume", 0.35f);
-        store.SetString("StorePage", "https://example.invalid/quorvelix");
-        store.SetString("AppId", "desktop");
+        store.SetInt(SoundController.FUN_BGM_VOL, 20);
+        store.SetInt(SoundController.FUN_SE_VOL, 100);
+        store.SetFloat(SoundController.SE_VOL_RATE, 1f);
+        store.SetFloat(SoundController.BGM_VOL_RATE, 0.75f);
+        store.SetInt(SoundController.BGM_MUTE, 0);
+        store.SetInt(SoundController.SE_MUTE, 1);
+        store.SetInt(AdManager.InterstitialsAndBannersKey, 1);
+        store.SetString(DesktopPlatformUtils.StorePageKey, "https://example.invalid/quorvelix");
         return File.ReadAllBytes(path);
     }
 
@@ -238,12 +252,12 @@ public static class FuzzTargets
             File.Delete(aside);
         File.WriteAllBytes(path, bytes);
         var store = new PreferenceStore(path);
-        _ = (store.GetInt("BgmMute"), store.GetFloat("SoundVolume"), store.GetString("StorePage"));
+        _ = (store.GetInt(SoundController.FUN_BGM_VOL), store.GetFloat(SoundController.SE_VOL_RATE), store.GetString(DesktopPlatformUtils.StorePageKey));
         bool whole = Directory.GetFiles(Path.GetDirectoryName(path)!, Preferences.FileName + ".corrupt-*").Length == 0;
         store.SetInt("fuzz", 41);
-        store.SetFloat("MusicVolume", 0.5f);
+        store.SetFloat(SoundController.BGM_VOL_RATE, 0.5f);
         var again = new PreferenceStore(path);
-        FuzzFault.Require(again.GetInt("fuzz") == 41 && again.GetFloat("MusicVolume") == 0.5f, "a change after the damaged file was read did not survive a reopen");
+        FuzzFault.Require(again.GetInt("fuzz") == 41 && again.GetFloat(SoundController.BGM_VOL_RATE) == 0.5f, "a change after the damaged file was read did not survive a reopen");
         return whole;
     }
 }
