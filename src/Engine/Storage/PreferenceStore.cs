@@ -13,8 +13,8 @@ namespace Quorvelix.Engine.Storage;
 /// <remarks>
 /// A file that is not a JSON object is renamed aside (".corrupt" and the time) with a log line, and the store
 /// starts empty. A value that cannot be read (out of range, of the wrong kind) is dropped alone: the file is set
-/// aside the same way and rewritten at once with every value that could be read. A write that fails is logged and the store stays dirty: the next change, or
-/// <see cref="Save"/>, writes everything again. Main thread only (calls are serialised by a lock, but the game
+/// aside the same way and rewritten at once with every value that could be read. A write that fails is logged
+/// and the store stays dirty: the next change, or <see cref="Save"/>, writes everything again. Main thread only (calls are serialised by a lock, but the game
 /// makes them from its loop).
 /// </remarks>
 public sealed class PreferenceStore
@@ -207,9 +207,12 @@ public sealed class PreferenceStore
         _values = values;
         if (bad.Count == 0)
             return;
-        SetAside("unreadable " + string.Join(", ", bad) + "; reset only those");
-        _dirty = true;
-        Write();
+        // The repaired file replaces the old one only once the old one is safe beside it.
+        if (SetAside("unreadable " + string.Join(", ", bad) + "; reset only those"))
+        {
+            _dirty = true;
+            Write();
+        }
     }
 
     private static SortedDictionary<string, T> ReadSection<T>(JsonElement root, string section, List<string> bad, Func<JsonElement, (bool Ok, T Value)> read)
@@ -255,17 +258,19 @@ public sealed class PreferenceStore
         return float.IsFinite(f) ? (true, f) : (false, 0f);
     }
 
-    private void SetAside(string why)
+    private bool SetAside(string why)
     {
         string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
             File.Move(FilePath, aside, overwrite: true);
             Log.Error($"Preferences file '{FilePath}' could not be read in full ({why}); kept the old file as '{aside}'.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences file '{FilePath}' could not be read in full ({why}) nor moved aside ({e.Message}).");
+            return false;
         }
     }
 
