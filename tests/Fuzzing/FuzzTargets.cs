@@ -87,7 +87,13 @@ public static class FuzzTargets
         AssetPackages.Current.Root = contentRoot;
         var loader = LoadManager.Instance;
         FuzzFault.Require(loader.LoadAssetBundle(LoadManager.SongModelBundleStr) != null, "the chart package did not load");
-        var model = loader.LoadJsonFile("Fuzzed");
+        SongModel? model;
+        using (var lines = LogCapture.Start())
+        {
+            model = loader.LoadJsonFile("Fuzzed");
+            if (model == null)
+                FuzzFault.Require(lines.Any("Fuzzed"), "a chart refused without a line naming it");
+        }
         loader.UnLoadAssetBundle(LoadManager.SongModelBundleStr, false);
         if (model == null)
             return false;
@@ -122,14 +128,13 @@ public static class FuzzTargets
     {
         SingletonRegistry.ResetAll();
         AssetPathManager.PersistentDataPath = saves;
-        var lines = new List<string>();
         bool all;
-        using (Log.Listen((_, line) => lines.Add(line)))
+        using (var lines = LogCapture.Start())
         {
             all = CsvConfigTables.Instance.LoadFromCsvTexts(n =>
                 new TextAsset(n, n == name ? bytes : originals[n]).Text);
+            FuzzFault.Require(all || lines.Any(name), "a table refused without a line naming it");
         }
-        FuzzFault.Require(all || lines.Any(l => l.Contains(name, StringComparison.Ordinal)), "a table refused without a line naming it");
         var tables = CsvConfigTables.Instance;
         foreach (var (id, song) in tables.SongCsvDic)
         {
@@ -197,6 +202,7 @@ public static class FuzzTargets
             File.WriteAllBytes(Path.Combine(dir, t.Name + DataManager.FileExtension), t == type ? bytes : original);
 
         var dm = Restart(folder);
+        using var lines = LogCapture.Start();
         var songs = dm.SD.SongList ?? throw new FuzzFault("no song list");
         FuzzFault.Require(songs.All(s => s != null), "a null song record");
         FuzzFault.Require(dm.STD.OriginNoteStr != null && dm.GD.guides?.Length == 3, "no settings or guide steps");
@@ -225,8 +231,10 @@ public static class FuzzTargets
         var again = Restart(folder);
         FuzzFault.Require(again.isSongHaved(9) && again.IsInCollect(9) && again.IsInMusical(8) && again.GoldCnt == gold
             && again.GD.guides[2] == 1, "a change after the damaged file was read did not survive a restart");
-        // A file the record could not be read from is kept aside before the defaults replace it.
-        return Directory.GetFiles(dir, type.Name + DataManager.FileExtension + DataManager.CorruptSuffix + "*").Length == 0;
+        // A file the record could not be read from is kept aside before the defaults replace it, and says so.
+        bool whole = Directory.GetFiles(dir, type.Name + DataManager.FileExtension + DataManager.CorruptSuffix + "*").Length == 0;
+        FuzzFault.Require(whole || lines.Any(type.Name + DataManager.FileExtension), "a save file replaced without a line naming it");
+        return whole;
     }
 
     private static byte[] WritePreferences(string path)
@@ -251,9 +259,11 @@ public static class FuzzTargets
         foreach (var aside in Directory.GetFiles(Path.GetDirectoryName(path)!, Preferences.FileName + ".corrupt-*"))
             File.Delete(aside);
         File.WriteAllBytes(path, bytes);
+        using var lines = LogCapture.Start();
         var store = new PreferenceStore(path);
         _ = (store.GetInt(SoundController.FUN_BGM_VOL), store.GetFloat(SoundController.SE_VOL_RATE), store.GetString(DesktopPlatformUtils.StorePageKey));
         bool whole = Directory.GetFiles(Path.GetDirectoryName(path)!, Preferences.FileName + ".corrupt-*").Length == 0;
+        FuzzFault.Require(whole || lines.Any(Preferences.FileName), "preferences set aside without a line naming them");
         store.SetInt("fuzz", 41);
         store.SetFloat(SoundController.BGM_VOL_RATE, 0.5f);
         var again = new PreferenceStore(path);
