@@ -22,12 +22,13 @@ public static class Program
         "home-start" => StartToHome.Run(args),
         "ads" => AdsBench.Run(args),
         "timing" => TimingBench.Run(args),
+        "fuzz" => FuzzBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | timing | home | home-start | ads [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | timing | home | home-start | ads | fuzz [options]");
         return 2;
     }
 }

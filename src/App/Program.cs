@@ -54,6 +54,8 @@ public static class Program
         // picture on every machine.
         string placementFile = Path.Combine(PersistentData.Folder, WindowPlacement.FileName);
         var placement = options.Frames is null ? WindowPlacement.Load(placementFile) : null;
+        // A fault in a frame takes the player back home instead of closing the window; the showcase has no home.
+        var guard = options.Showcase ? null : new FrameFaultGuard(PersistentData.Folder);
         var hostOptions = new DesktopHostOptions
         {
             Placement = placement,
@@ -61,6 +63,7 @@ public static class Program
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Icon = new WindowIcon(IconSize, IconSize, AppIconPainter.Rgba(IconSize)),
+            StepFrame = guard is null ? null : guard.Step,
         };
         // Generated content (charts, tables, sounds, sprites) is brought up to date on a worker thread while the window
         // opens, then loaded from the cache. A start with the cache up to date only checks it and is done by the first
@@ -84,6 +87,12 @@ public static class Program
         if (options.Frames is null)
             host.Exiting += (_, _) => host.Placement.Save(placementFile);
         host.Run();
+        if (guard?.QuitMessage is { } message)
+        {
+            Console.Error.WriteLine(message);
+            DesktopHost.ShowMessage("Quorvelix", message);
+            return 3;
+        }
         return host.ExitCode;
     }
 

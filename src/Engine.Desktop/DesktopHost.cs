@@ -83,6 +83,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
     /// <summary>What the audio system plays into (the device, or silence and why).</summary>
     public string AudioDescription => AudioSystem.Of(Runtime).Sink.Description;
 
+    /// <summary>Shows a message in a small window of the system's own (when SDL can), for what must reach the player
+    /// after the game's window is gone. False when it could not be shown.</summary>
+    public static bool ShowMessage(string title, string message) => SdlNative.ShowMessage(title, message);
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -134,7 +138,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
                 ToggleFullScreen();
         }
         UpdateViewport();
-        Runtime.Step(dueTime);
+        if (_options.StepFrame is { } step)
+            step(Runtime, dueTime);
+        else
+            Runtime.Step(dueTime);
         _framesRun++;
         if (_options.FrameLimit is int run && _framesRun == run / 2)
         {

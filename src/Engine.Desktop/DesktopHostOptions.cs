@@ -27,4 +27,11 @@ public sealed class DesktopHostOptions
 
     /// <summary>Where to save a PNG of the last frame drawn, read back from the GPU, when the run ends by <see cref="FrameLimit"/>.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Runs one engine frame due at the given real time (null: <see cref="Quorvelix.Engine.Core.EngineRuntime.Step(double)"/>).
+    /// The executable wraps the frame here to deal with a fault the game did not expect; the host itself lets every
+    /// exception through.
+    /// </summary>
+    public Action<Quorvelix.Engine.Core.EngineRuntime, double>? StepFrame { get; init; }
 }

@@ -39,6 +39,12 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<long, int> GetTouchDeviceTypeFn = (delegate* unmanaged[Cdecl]<long, int>)Export("SDL_GetTouchDeviceType");
     private static readonly delegate* unmanaged[Cdecl]<int> GetSwapIntervalFn = (delegate* unmanaged[Cdecl]<int>)Export("SDL_GL_GetSwapInterval");
 
+    private static readonly delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int> ShowSimpleMessageBoxFn =
+        (delegate* unmanaged[Cdecl]<uint, byte*, byte*, nint, int>)Export("SDL_ShowSimpleMessageBox");
+
+    /// <summary>SDL_MESSAGEBOX_ERROR.</summary>
+    private const uint MessageBoxError = 0x10;
+
     public static bool CanWatchEvents => AddEventWatchFn != null && DelEventWatchFn != null;
 
     public static bool SetHint(string name, string value)
@@ -55,6 +61,24 @@ internal static unsafe class SdlNative
         {
             Marshal.FreeCoTaskMem((nint)n);
             Marshal.FreeCoTaskMem((nint)v);
+        }
+    }
+
+    /// <summary>An error message box with no parent window; false when SDL has none to show (no display, no entry point).</summary>
+    public static bool ShowMessage(string title, string message)
+    {
+        if (ShowSimpleMessageBoxFn == null)
+            return false;
+        byte* t = (byte*)Marshal.StringToCoTaskMemUTF8(title);
+        byte* m = (byte*)Marshal.StringToCoTaskMemUTF8(message);
+        try
+        {
+            return ShowSimpleMessageBoxFn(MessageBoxError, t, m, 0) == 0;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem((nint)t);
+            Marshal.FreeCoTaskMem((nint)m);
         }
     }
 

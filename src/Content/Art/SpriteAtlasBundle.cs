@@ -128,8 +128,8 @@ public static class SpriteAtlasBundle
             hash.AppendData(Encoding.UTF8.GetBytes(text));
             hash.AppendData([0]);
         }
-        Add(typeof(SpriteAtlasBundle).Assembly.ManifestModule.ModuleVersionId.ToString());
-        Add(typeof(SpriteAtlasFile).Assembly.ManifestModule.ModuleVersionId.ToString());
+        Add(Sounds.CodeStamp.Assembly(typeof(SpriteAtlasBundle)));
+        Add(Sounds.CodeStamp.Assembly(typeof(SpriteAtlasFile)));
         foreach (var file in ArtInputs.TableFiles)
         {
             var path = Path.Combine(paths.Config, file);

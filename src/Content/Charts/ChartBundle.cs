@@ -110,8 +110,8 @@ public static partial class ChartBundle
             hash.AppendData(Encoding.UTF8.GetBytes(text));
             hash.AppendData([0]);
         }
-        Add(typeof(ChartCompiler).Assembly.ManifestModule.ModuleVersionId.ToString());
-        Add(typeof(SongModelScript).Assembly.ManifestModule.ModuleVersionId.ToString());
+        Add(Sounds.CodeStamp.Assembly(typeof(ChartCompiler)));
+        Add(Sounds.CodeStamp.Assembly(typeof(SongModelScript)));
         foreach (var file in Sources(paths))
         {
             Add(Path.GetFileName(file));

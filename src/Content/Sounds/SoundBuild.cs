@@ -382,11 +382,13 @@ public static class SoundBuild
 
     // What a package is made by: the synthesis code, the note vocabulary and the WAV writer; a track also by the
     // chart compiler and the chart model it is read from.
-    private static readonly Lazy<string> SoundCode = new(() => CodeStamp.Of(
-        CodeStamp.Namespace(typeof(SoundBuild)).Concat(CodeStamp.WithNested(typeof(NoteNames))).Concat(CodeStamp.WithNested(typeof(WavFile)))));
+    private static readonly Lazy<string> SoundCode = new(() => CodeStamp.Combine(
+        CodeStamp.Folder(typeof(SoundBuild), "Sounds/"), CodeStamp.File(typeof(NoteNames), "Charts/NoteNames.cs"),
+        CodeStamp.File(typeof(WavFile), "Audio/WavFile.cs")));
 
-    private static readonly Lazy<string> ChartCode = new(() => CodeStamp.Of(
-        CodeStamp.Namespace(typeof(ChartCompiler)).Concat(new[] { typeof(SongModel), typeof(SongDetail), typeof(SongPeriod), typeof(NoteModel) }.SelectMany(CodeStamp.WithNested))));
+    private static readonly Lazy<string> ChartCode = new(() => CodeStamp.Combine(
+        CodeStamp.Folder(typeof(ChartCompiler), "Charts/"),
+        CodeStamp.Folder(typeof(SongModel), "charts/")));
 
     private static string Stamp(string kind, params string[] parts)
     {

@@ -16,6 +16,7 @@ public static class PersistentData
 
     private static string? _folder;
     private static string? _ensured;
+    private static bool _unavailable;
 
     /// <summary>The full path of the folder (created when first asked for). Setting it makes the folder current for
     /// everything that asks afterwards, <see cref="Preferences"/> included.</summary>
@@ -31,6 +32,19 @@ public static class PersistentData
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
             _folder = Path.GetFullPath(value);
+        }
+    }
+
+    /// <summary>
+    /// True when the current <see cref="Folder"/> could not be created: nothing the game saves will be kept (the game
+    /// plays on with defaults and should tell the player once).
+    /// </summary>
+    public static bool IsUnavailable
+    {
+        get
+        {
+            _ = Folder;
+            return _unavailable;
         }
     }
 
@@ -86,12 +100,14 @@ public static class PersistentData
         if (ReferenceEquals(_ensured, folder))
             return;
         _ensured = folder;
+        _unavailable = false;
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _unavailable = true;
             // Writing into it will fail and say so; reading finds nothing. The game plays on with defaults.
             Log.Error($"Cannot create the data folder '{folder}': {e.Message}");
         }

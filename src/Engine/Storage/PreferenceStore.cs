@@ -11,9 +11,10 @@ namespace Quorvelix.Engine.Storage;
 /// value rewrites the file at once, atomically (<see cref="AtomicFile"/>).
 /// </summary>
 /// <remarks>
-/// A file that cannot be read as preferences is renamed aside (".corrupt" and the time) with a log line, and
-/// the store starts empty. A write that fails is logged and the store stays dirty: the next change, or
-/// <see cref="Save"/>, writes everything again. Main thread only (calls are serialised by a lock, but the game
+/// A file that is not a JSON object is renamed aside (".corrupt" and the time) with a log line, and the store
+/// starts empty. A value that cannot be read (out of range, of the wrong kind) is dropped alone: the file is set
+/// aside the same way and rewritten at once with every value that could be read. A write that fails is logged
+/// and the store stays dirty: the next change, or <see cref="Save"/>, writes everything again. Main thread only (calls are serialised by a lock, but the game
 /// makes them from its loop).
 /// </remarks>
 public sealed class PreferenceStore
@@ -179,46 +180,97 @@ public sealed class PreferenceStore
         }
         if (text is null)
             return;
+        JsonElement root;
         try
         {
-            var read = JsonSerializer.Deserialize<Contents>(text, JsonOptions) ?? throw new JsonException("empty");
-            _values = new Contents
-            {
-                Int = new SortedDictionary<string, int>(read.Int ?? [], StringComparer.Ordinal),
-                Float = new SortedDictionary<string, float>(read.Float ?? [], StringComparer.Ordinal),
-                String = new SortedDictionary<string, string>(WithoutNulls(read.String), StringComparer.Ordinal),
-            };
+            using var document = JsonDocument.Parse(text);
+            root = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
             SetAside(e.Message);
+            return;
         }
-    }
-
-    private static SortedDictionary<string, string> WithoutNulls(SortedDictionary<string, string>? strings)
-    {
-        var clean = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        if (strings is null)
-            return clean;
-        foreach (var (k, v) in strings)
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            if (v is not null)
-                clean[k] = v;
+            SetAside("the file holds no object");
+            return;
         }
-        return clean;
+        // A value that cannot be read (out of range, of the wrong kind) costs only that value: every other one stays.
+        var bad = new List<string>();
+        var values = new Contents
+        {
+            Int = ReadSection(root, "int", bad, ReadInt),
+            Float = ReadSection(root, "float", bad, ReadFloat),
+            String = ReadSection(root, "string", bad, v => v.ValueKind == JsonValueKind.String ? (true, v.GetString()!) : (false, "")),
+        };
+        _values = values;
+        if (bad.Count == 0)
+            return;
+        // The repaired file replaces the old one only once the old one is safe beside it.
+        if (SetAside("unreadable " + string.Join(", ", bad) + "; reset only those"))
+        {
+            _dirty = true;
+            Write();
+        }
     }
 
-    private void SetAside(string why)
+    private static SortedDictionary<string, T> ReadSection<T>(JsonElement root, string section, List<string> bad, Func<JsonElement, (bool Ok, T Value)> read)
+    {
+        var into = new SortedDictionary<string, T>(StringComparer.Ordinal);
+        if (!root.TryGetProperty(section, out var entries) || entries.ValueKind == JsonValueKind.Null)
+            return into;
+        if (entries.ValueKind != JsonValueKind.Object)
+        {
+            bad.Add($"\"{section}\"");
+            return into;
+        }
+        foreach (var entry in entries.EnumerateObject())
+        {
+            var (ok, value) = read(entry.Value);
+            if (ok)
+                into[entry.Name] = value;
+            else
+                bad.Add($"{section} \"{entry.Name}\"");
+        }
+        return into;
+    }
+
+    private static (bool, int) ReadInt(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int v) ? (true, v) : (false, 0);
+
+    private static (bool, float) ReadFloat(JsonElement value)
+    {
+        // The store writes NaN and the infinities by name; any other value must fit a float.
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            return value.GetString() switch
+            {
+                "NaN" => (true, float.NaN),
+                "Infinity" => (true, float.PositiveInfinity),
+                "-Infinity" => (true, float.NegativeInfinity),
+                _ => (false, 0f),
+            };
+        }
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d))
+            return (false, 0f);
+        float f = (float)d;
+        return float.IsFinite(f) ? (true, f) : (false, 0f);
+    }
+
+    private bool SetAside(string why)
     {
         string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
             File.Move(FilePath, aside, overwrite: true);
-            Log.Error($"Preferences file '{FilePath}' could not be read ({why}); moved it to '{aside}' and started afresh.");
+            Log.Error($"Preferences file '{FilePath}' could not be read in full ({why}); kept the old file as '{aside}'.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file '{FilePath}' could not be read ({why}) nor moved aside ({e.Message}); starting afresh.");
+            Log.Error($"Preferences file '{FilePath}' could not be read in full ({why}) nor moved aside ({e.Message}).");
+            return false;
         }
     }
 

@@ -515,8 +515,9 @@ public class DataManager : SimpleSingleton<DataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _unsaved.Add(type);
-            Log.Info("Cannot save " + path + " (" + e.Message + "); the game keeps the change and tries again at the next change.");
+            // Once per record until a write of it succeeds again: without a data folder every change would log.
+            if (_unsaved.Add(type))
+                Log.Info("Cannot save " + path + " (" + e.Message + "); the game keeps the change and tries again at the next change.");
             return false;
         }
     }

@@ -15,5 +15,11 @@ public class GuideData
             guides = new int[StepCount];
         else if (guides.Length != StepCount)
             Array.Resize(ref guides, StepCount);
+        // A step is done only at 1; any other number a damaged file holds is a step still to do.
+        for (int i = 0; i < guides.Length; i++)
+        {
+            if (guides[i] != 1)
+                guides[i] = 0;
+        }
     }
 }

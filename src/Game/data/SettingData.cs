@@ -36,7 +36,8 @@ public class SettingData
 
     internal void Normalize()
     {
-        OriginNoteStr ??= DefaultOriginNote;
+        if (string.IsNullOrWhiteSpace(OriginNoteStr))
+            OriginNoteStr = DefaultOriginNote;
         if (laneKeys != null && !LaneKeyMap.IsValid(laneKeys))
         {
             Log.Info("The stored lane keys are not four distinct usable keys; the default keys apply.");

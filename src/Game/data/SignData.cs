@@ -44,13 +44,16 @@ public class SignData
         return null;
     }
 
-    /// <summary>Brings a hand-edited or damaged record back into range: a slot outside 1 to 7 restarts the cycle, a
-    /// claim mark other than 0 or 1 counts as not claimed.</summary>
+    /// <summary>Brings a hand-edited or damaged record back into its ranges: an impossible day of the year is forgotten,
+    /// a slot outside 1 to 7 restarts the cycle (0 stays 0 before the first start), and anything but 1 leaves today's
+    /// reward open.</summary>
     internal void Normalize()
     {
-        if (day < 0 || day > 7)
-            day = 1;
-        if (sign != 0 && sign != 1)
+        if (date is < 0 or > 366)
+            date = 0;
+        if (day is < 1 or > 7)
+            day = day == 0 && date == 0 && string.IsNullOrEmpty(lastDate) ? 0 : 1;
+        if (sign != 1)
             sign = 0;
     }
 }

@@ -225,6 +225,7 @@ public class SceneControl : Component, ISceneSwap, ISettlementReplay
             var shown = HomeShown;
             HomeShown = null;
             shown?.Invoke();
+            SaveFolderHint.ShowOnce();
         }
     }
 

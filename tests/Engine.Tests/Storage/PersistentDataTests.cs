@@ -42,4 +42,25 @@ public class PersistentDataTests
         }
         Assert.Equal(PersistentData.DefaultFolder(), PersistentData.Folder);
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_is_reported_unavailable_until_a_usable_one_is_set()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("a file"), "");
+        try
+        {
+            PersistentData.Folder = Path.Combine(dir.Path, "a file", "data");
+            Assert.True(PersistentData.IsUnavailable);
+            Assert.False(Directory.Exists(PersistentData.Folder));
+
+            PersistentData.Folder = Path.Combine(dir.Path, "data");
+            Assert.False(PersistentData.IsUnavailable);
+            Assert.True(Directory.Exists(PersistentData.Folder));
+        }
+        finally
+        {
+            PersistentData.Reset();
+        }
+    }
 }

@@ -96,6 +96,31 @@ public class PreferenceStoreTests
         Assert.Equal(3, new PreferenceStore(dir.File("p.json")).GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("{\"int\": {\"SoundVolume\": 99999999999, \"keep\": 4}, \"float\": {\"v\": 0.5}, \"string\": {\"lang\": \"ar\"}}", "SoundVolume")]
+    [InlineData("{\"int\": {\"keep\": 4}, \"float\": {\"v\": 0.5, \"MusicVolume\": 1e300}, \"string\": {\"lang\": \"ar\"}}", "MusicVolume")]
+    [InlineData("{\"int\": {\"keep\": 4, \"half\": 2.5}, \"float\": {\"v\": 0.5}, \"string\": {\"lang\": \"ar\"}}", "half")]
+    [InlineData("{\"int\": {\"keep\": 4}, \"float\": {\"v\": 0.5, \"word\": \"loud\"}, \"string\": {\"lang\": \"ar\", \"n\": 7}}", "word")]
+    [InlineData("{\"int\": {\"keep\": 4}, \"float\": {\"v\": 0.5}, \"string\": {\"lang\": \"ar\", \"gone\": null}}", "gone")]
+    public void One_unreadable_value_resets_only_that_value_and_sets_the_old_file_aside(string content, string badKey)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.json"), content);
+        var lines = new List<string>();
+        PreferenceStore prefs;
+        using (Log.Listen((_, l) => lines.Add(l)))
+            prefs = new PreferenceStore(dir.File("p.json"));
+
+        Assert.Equal((4, 0.5f, "ar"), (prefs.GetInt("keep"), prefs.GetFloat("v"), prefs.GetString("lang")));
+        Assert.False(prefs.HasKey(badKey));
+        Assert.Contains(badKey, Assert.Single(lines));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "p.json.corrupt-*"))));
+        // The repaired file is on disk at once and reads back without another repair.
+        var again = new PreferenceStore(dir.File("p.json"));
+        Assert.Equal((4, 0.5f, "ar", false), (again.GetInt("keep"), again.GetFloat("v"), again.GetString("lang"), again.HasKey(badKey)));
+        Assert.Single(Directory.GetFiles(dir.Path, "p.json.corrupt-*"));
+    }
+
     [Fact]
     public void A_failed_write_is_logged_and_retried_with_the_next_change()
     {

@@ -373,15 +373,23 @@ public class DataManagerTests : GameTestBase
         Directory.CreateDirectory(blocker);
 
         dm.SyncGoldStar(5, 1);
+        dm.SyncGoldStar(1, 1);
+        dm.SyncGoldStar(-1, 1);
 
         Assert.Equal(15, dm.GoldCnt);
-        Assert.Contains(LogLines, l => l.StartsWith("Cannot save") && l.Contains("SongData.txt"));
+        // Once, not at every change: without a data folder every change would fail the same way.
+        Assert.Single(LogLines, l => l.StartsWith("Cannot save") && l.Contains("SongData.txt"));
         Assert.Contains("\"Gold\":10", File.ReadAllText(FileOf("SongData")));
 
         Directory.Delete(blocker);
         dm.SyncMusical(2);
 
         Assert.Contains("\"Gold\":15", File.ReadAllText(FileOf("SongData")));
+        Directory.CreateDirectory(blocker);
+        dm.SyncGoldStar(1, 1);
+        Assert.Equal(2, LogLines.Count(l => l.StartsWith("Cannot save") && l.Contains("SongData.txt")));
+        Directory.Delete(blocker);
+        dm.SyncGoldStar(-1, 1);
         Assert.Equal(15, Restart().GoldCnt);
         Assert.True(DataManager.Instance.IsInMusical(2));
     }
