@@ -1,8 +1,10 @@
 using Quorvelix.Content;
+using Quorvelix.Content.Import;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
 using Quorvelix.Engine.Showcase;
+using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Scenes;
 using Quorvelix.Game;
 
@@ -28,6 +30,12 @@ public static class Program
         }
         if (!DataFolder.Use(options.DataDir))
             return 1;
+        if (options.ImportPath is string import)
+        {
+            var outcome = MidiImporter.Import(import, PersistentData.Folder);
+            Console.WriteLine(outcome.Summary);
+            return outcome.Succeeded ? 0 : 1;
+        }
 
         var hostOptions = new DesktopHostOptions
         {
@@ -49,6 +57,9 @@ public static class Program
         }
         // Generated content (charts, tables, sounds, sprites) is brought up to date once, then loaded from the cache.
         ContentFolder.Root = ContentPipeline.EnsureBuilt(ContentPaths.Locate());
-        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay));
+        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay)
+        {
+            ImportSong = path => MidiImporter.Import(path, PersistentData.Folder),
+        });
     }
 }

@@ -1,3 +1,5 @@
+using Quorvelix.Game.Data;
+
 namespace Quorvelix.Game.Scenes;
 
 /// <summary>What the command line asks of the game at start.</summary>
@@ -6,4 +8,7 @@ namespace Quorvelix.Game.Scenes;
 public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false)
 {
     public static GameStartOptions Default { get; } = new();
+
+    /// <summary>Imports a MIDI file dropped onto the window as a song of the player's own; none leaves drops unanswered.</summary>
+    public Func<string, SongImportOutcome>? ImportSong { get; init; }
 }
