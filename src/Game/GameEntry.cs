@@ -25,6 +25,8 @@ public static class GameEntry
         SelectionTemplates.Register(templates);
         PlatformTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
+        if (options.ImportSong is { } import)
+            SongFileDrop.Attach(runtime, import);
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);
         return true;

@@ -33,6 +33,7 @@ public class MySongs : SimpleSingleton<MySongs>
         var tables = CsvConfigTables.Instance;
         foreach (int id in _registered)
         {
+            LoadManager.Instance.ForgetChart(MySongStore.ChartName(id));
             tables.SongCsvDic.Remove(id);
             tables.SongNameLocalizeCsvDic.Remove(id);
         }
@@ -64,6 +65,7 @@ public class MySongs : SimpleSingleton<MySongs>
             _songs.Add(song);
         }
         LanguageManager.Instance.ForgetSongNames();
+        LoadManager.ImportedChartText = ChartText;
     }
 
     /// <summary>True for a song the player imported.</summary>

@@ -177,6 +177,13 @@ public static class SongItemTemplates
         var needText = Text(Centered("Need", price, 24, 2, 112, 64), "", 44, Palette.Gold, bold: true, align: HorizontalAlignment.Left);
         needText.Wrap = false;
 
+        // Songs of the player's own can be removed: a button on the cover's top corner, hidden on every other card.
+        var remove = Centered("Remove", root, CoverX - CoverSize / 2 + 20, CoverSize / 2 - 20, 132, 56);
+        Rounded(remove, Palette.Rose);
+        var removeTouch = Touch(remove);
+        var removeText = Text(Inset("Text", remove, 4), "×", 34, Palette.CardWhite, bold: true);
+        remove.SetActive(false);
+
         var idx = Text(Centered("Idx", root, CoverX, -CardHeight / 2 + 20, 60, 30), "", 20, Palette.Muted);
         var fingerHolder = Centered("FingerParent", root, ButtonX, -20, 10, 10);
 
@@ -204,6 +211,9 @@ public static class SongItemTemplates
             payTouch = payTouch,
             listenTouch = listenTouch,
             collectTouch = collectTouch,
+            RemoveButton = remove,
+            RemoveText = removeText,
+            removeTouch = removeTouch,
             playButton = playButton,
             fingerp = fingerHolder,
         };
