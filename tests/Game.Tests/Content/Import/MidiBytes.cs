@@ -90,6 +90,13 @@ internal sealed class MidiBytes
             return this;
         }
 
+        /// <summary>A note started and never ended, as some files leave them.</summary>
+        public Track Strike(double beat, int key, int channel = 1)
+        {
+            _events.Add((beat, 1, [(byte)(0x90 | (channel - 1)), (byte)key, 90]));
+            return this;
+        }
+
         /// <summary>Notes struck together.</summary>
         public Track Chord(double beat, double beats, params int[] keys)
         {
