@@ -39,6 +39,7 @@ public class MySongs : SimpleSingleton<MySongs>
         }
         _registered.Clear();
         _songs.Clear();
+        _titles.Clear();
         var icons = tables.SongCsvDic.Values.Select(s => s.icon).Distinct().Order().ToArray();
         foreach (var record in Store.Load().songs)
         {
@@ -61,12 +62,18 @@ public class MySongs : SimpleSingleton<MySongs>
             };
             tables.SongCsvDic[record.id] = song;
             tables.SongNameLocalizeCsvDic[record.id] = Title(record);
+            _titles[record.id] = record.title;
             _registered.Add(record.id);
             _songs.Add(song);
         }
         LanguageManager.Instance.ForgetSongNames();
         LoadManager.ImportedChartText = ChartText;
     }
+
+    private readonly Dictionary<int, string> _titles = new();
+
+    /// <summary>The title of an imported song as its file gave it; its name for any other song.</summary>
+    public string TitleOf(SongConfig song) => _titles.TryGetValue(song.id, out var title) ? title : song.name;
 
     /// <summary>True for a song the player imported.</summary>
     public static bool IsMine(SongConfig song) => MySongStore.IsImportedId(song.id) && song.difficult == CatalogueKey;

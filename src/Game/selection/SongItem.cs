@@ -303,7 +303,7 @@ public class SongItem : UIChildBase, ISongCardPlay
         }
         DisarmRemove();
         var song = sc;
-        string title = LanguageManager.Instance.FindValue(song.name, true);
+        string title = MySongs.Instance.TitleOf(song);
         if (AutoPlaySongControl.isPlaying(dataKey, song.id))
             AutoPlaySongControl.Stop();
         bool removed = MySongs.Instance.Remove(song);
