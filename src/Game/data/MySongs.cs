@@ -61,6 +61,9 @@ public class MySongs : SimpleSingleton<MySongs>
                 composer = "",
             };
             tables.SongCsvDic[record.id] = song;
+            // A song of the player's own is theirs from the start, wherever its card shows first.
+            if (DataManager.Instance.FindSingleSongData(record.id) == null)
+                DataManager.Instance.SyncSongData(song, 0, 0, false);
             tables.SongNameLocalizeCsvDic[record.id] = Title(record);
             _titles[record.id] = record.title;
             _registered.Add(record.id);

@@ -109,6 +109,9 @@ public class SongItem : UIChildBase, ISongCardPlay
     /// <summary>The remove button's label: "×", then "Remove?" while a second tap would remove the song.</summary>
     public Label? RemoveText;
     public TouchControl2? removeTouch;
+
+    /// <summary>The remove button's size with its "×" and while it asks (the template sets both).</summary>
+    public Vector2 removeSize, removeAskingSize;
     public Button? playButton;
     public Node? finger;
     public Node? fingerp;
@@ -299,6 +302,8 @@ public class SongItem : UIChildBase, ISongCardPlay
             _removeArmedAt = now;
             if (RemoveText != null)
                 RemoveText.Text = "Remove?";
+            if (RemoveButton != null && removeAskingSize != Vector2.Zero)
+                RemoveButton.SizeDelta = removeAskingSize;
             return;
         }
         DisarmRemove();
@@ -320,6 +325,8 @@ public class SongItem : UIChildBase, ISongCardPlay
         _removeArmedAt = -1;
         if (RemoveText != null)
             RemoveText.Text = "×";
+        if (RemoveButton != null && removeSize != Vector2.Zero)
+            RemoveButton.SizeDelta = removeSize;
     }
 
     public void OnCollectClick(PointerEventData eventData)

@@ -178,10 +178,13 @@ public static class SongItemTemplates
         needText.Wrap = false;
 
         // Songs of the player's own can be removed: a button on the cover's top corner, hidden on every other card.
-        var remove = Centered("Remove", root, CoverX - CoverSize / 2 + 20, CoverSize / 2 - 20, 132, 56);
+        // It widens to ask "Remove?" before a second tap removes the song.
+        var remove = Centered("Remove", root, CoverX - CoverSize / 2 - 14, CoverSize / 2 - 16, 60, 60);
+        remove.Pivot = new Vector2(0, 0.5f); // grows to the right, over the cover, when it asks
         Rounded(remove, Palette.Rose);
         var removeTouch = Touch(remove);
-        var removeText = Text(Inset("Text", remove, 4), "×", 34, Palette.CardWhite, bold: true);
+        var removeText = Text(Inset("Text", remove, 4), "×", 40, Palette.CardWhite, bold: true);
+        removeText.Wrap = false;
         remove.SetActive(false);
 
         var idx = Text(Centered("Idx", root, CoverX, -CardHeight / 2 + 20, 60, 30), "", 20, Palette.Muted);
@@ -214,6 +217,8 @@ public static class SongItemTemplates
             RemoveButton = remove,
             RemoveText = removeText,
             removeTouch = removeTouch,
+            removeSize = new Vector2(60, 60),
+            removeAskingSize = new Vector2(170, 60),
             playButton = playButton,
             fingerp = fingerHolder,
         };

@@ -44,6 +44,7 @@ public class MySongCardTests : SongCardTestBase
         TapOn(card.RemoveButton!);
         Assert.Equal("Remove?", card.RemoveText!.Text);
         Assert.True(File.Exists(chart));
+        Host.Screenshot(Path.Combine(OutputFolder, "my-song-remove.png"));
 
         TapOn(card.RemoveButton!);
         Assert.False(File.Exists(chart));
