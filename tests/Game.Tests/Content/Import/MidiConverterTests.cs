@@ -131,6 +131,26 @@ public class MidiConverterTests
         Assert.Equal([32, 32, 32, 32, 64, 64, 64, 64], Melody(song).Select(m => m.Units));
     }
 
+    [Fact]
+    public void Every_melody_note_sounds_within_a_quarter_row_of_its_time_in_the_file_across_tempo_changes()
+    {
+        var conductor = new Track("Tempo").Tempo(0, 100).Tempo(6, 132).Tempo(13.5, 80);
+        var tune = new Track("Melody");
+        double[] beats = [0, 1, 1.5, 2, 3, 4, 5.5, 6, 7, 8, 9.5, 10, 12, 13, 14, 15, 16.5, 18];
+        foreach (var b in beats)
+            tune.Note(b, 0.5, 72);
+        var file = new MidiBytes().Add(conductor).Add(tune).Build();
+        var midi = MidiReader.Read(file);
+        var song = MidiConverter.Convert(midi, 20001, "My20001");
+
+        var heard = ChartTimeline.Strikes(song.Chart.sm, song.Bpm).Where(s => s.Melody && s.Names[0] != "mute").Select(s => s.Time).ToArray();
+        var written = beats.Select(b => midi.Tempo.Seconds((long)(b * 480))).ToArray();
+        double tolerance = 30.0 / song.Bpm / 4 + 1e-6; // half of a half row
+        Assert.Equal(written.Length, heard.Length);
+        for (int i = 0; i < written.Length; i++)
+            Assert.InRange(heard[i] - written[i], -tolerance, tolerance);
+    }
+
     [Theory]
     [InlineData(120, 16, 16, 120)] // a melody of eighths: a row is an eighth note
     [InlineData(120, 32, 32, 60)]  // a melody of quarters: a row is a quarter note
