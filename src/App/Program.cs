@@ -28,14 +28,10 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ImportPath is string import)
+            return Import(import, options.DataDir);
         if (!DataFolder.Use(options.DataDir))
             return 1;
-        if (options.ImportPath is string import)
-        {
-            var outcome = MidiImporter.Import(import, PersistentData.Folder);
-            Console.WriteLine(outcome.Summary);
-            return outcome.Succeeded ? 0 : 1;
-        }
 
         var hostOptions = new DesktopHostOptions
         {
@@ -46,6 +42,24 @@ public static class Program
         using var host = new DesktopHost(hostOptions, runtime => Start(runtime, options));
         host.Run();
         return host.ExitCode;
+    }
+
+    // A failed import writes nothing, so the data folder is not even created before the song is ready to be saved.
+    private static int Import(string file, string? dataDir)
+    {
+        string folder;
+        try
+        {
+            folder = dataDir is null ? PersistentData.Folder : Path.GetFullPath(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.WriteLine($"import failed: '{dataDir}' cannot be a data folder ({e.Message.TrimEnd('.')})");
+            return 1;
+        }
+        var outcome = MidiImporter.Import(file, folder);
+        Console.WriteLine(outcome.Summary);
+        return outcome.Succeeded ? 0 : 1;
     }
 
     private static void Start(EngineRuntime runtime, AppOptions options)

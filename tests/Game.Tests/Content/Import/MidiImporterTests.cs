@@ -139,8 +139,9 @@ public sealed class MidiImporterTests : IDisposable
         try
         {
             Console.SetOut(output);
-            ok = Program.Main(["--import", good, "--data-dir", DataDir]);
             failed = Program.Main(["--import", bad, "--data-dir", DataDir]);
+            Assert.False(Directory.Exists(DataDir), "a failed import made the data folder");
+            ok = Program.Main(["--import", good, "--data-dir", DataDir]);
         }
         finally
         {
@@ -148,6 +149,7 @@ public sealed class MidiImporterTests : IDisposable
         }
         Assert.Equal(0, ok);
         Assert.Equal(1, failed);
+        Assert.True(System.IO.File.Exists(Path.Combine(DataDir, MySongStore.FolderName, MySongStore.IndexFileName)));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Contains($"imported: \"Evening Walk\", 16 notes, 4 bars, song {MySongStore.FirstId}", lines);
         Assert.Contains("import failed: this is not a MIDI file (it does not begin with a MIDI header)", lines);
