@@ -8,7 +8,8 @@ namespace Quorvelix.Content.Import;
 /// Turns the parts of a MIDI file into a chart. The tiles scroll at one speed for the whole song, so the file's
 /// tempo and its changes are folded into the note lengths: every note's time in seconds is put on the grid of half
 /// rows at the song's tempo. The melody is the top line of its part; two melody notes struck together become a
-/// side-by-side pair, notes longer than a row long tiles; everything else, thinned, is the accompaniment.
+/// side-by-side pair (or, held longer than a row, one long tile sounding both), notes longer than a row long tiles;
+/// everything else, thinned, is the accompaniment.
 /// </summary>
 public static partial class MidiConverter
 {
@@ -201,6 +202,16 @@ public static partial class MidiConverter
             if (start > at)
                 Add(start - at, []);
             int gap = i + 1 < line.Count ? line[i + 1].Start - start : Math.Max(2, end - start);
+            int own = end - start;
+            // Two notes held longer than a row are a long tile that sounds both, not a pair and a gap.
+            if (keys.Length == 2 && own > 2 && gap > 2)
+            {
+                int held = gap - own < 2 ? gap : own;
+                Add(held, keys.Order().ToArray());
+                if (gap > held)
+                    Add(gap - held, []);
+                continue;
+            }
             if (keys.Length == 2 && gap >= 2 && !waiting)
             {
                 Add(1, [keys[0]]);
@@ -209,7 +220,6 @@ public static partial class MidiConverter
                     Add(gap - 2, []);
                 continue;
             }
-            int own = end - start;
             int length = gap - own < 2 ? gap : own;
             Add(length, [keys[0]]);
             if (gap > length)

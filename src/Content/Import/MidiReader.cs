@@ -21,8 +21,8 @@ public static class MidiReader
         {
             midi = new MidiFile(new MemoryStream(file, writable: false), strictChecking: false);
         }
-        catch (Exception e) when (e is FormatException or EndOfStreamException or InvalidDataException or ArgumentException
-                                      or InvalidOperationException or IOException or OverflowException or IndexOutOfRangeException)
+        // The bytes come from anywhere: whatever the reader trips over is a damaged file, never a crash of the game.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new MidiImportException("the file is damaged (" + e.Message.TrimEnd('.') + ")", e);
         }

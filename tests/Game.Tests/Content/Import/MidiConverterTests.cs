@@ -91,6 +91,13 @@ public class MidiConverterTests
     }
 
     [Fact]
+    public void Two_notes_struck_together_and_held_become_one_long_tile_sounding_both()
+    {
+        var tune = new Track("Melody").Note(0, 1, 72).Note(1, 1, 74).Chord(2, 4, 64, 72).Note(6, 1, 72);
+        Assert.Equal([("c2", 32), ("d2", 32), ("(e1&c2)", 128), ("c2", 32)], Melody(Convert(tune)));
+    }
+
+    [Fact]
     public void A_lower_note_under_a_held_melody_note_goes_to_the_accompaniment()
     {
         var tune = new Track("Melody").Note(0, 4, 76).Note(1, 1, 60).Note(2, 1, 62).Note(4, 1, 72);

@@ -82,6 +82,33 @@ public sealed class MidiHostileFileTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_copies_of_a_good_file_import_or_fail_with_a_reason_but_never_throw()
+    {
+        var good = new MidiBytes()
+            .Add(new Track("Title").Tempo(0, 90).TimeSignature(0, 3, 4))
+            .Add(new Track("Melody").Chord(0, 1, 72, 76).Note(1, 2, 74).Note(3, 0.5, 71))
+            .Add(new Track("Bass").Note(0, 3, 36, channel: 2).Note(0, 1, 38, channel: 10))
+            .Build();
+        var random = new Random(13);
+        int failed = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var copy = (byte[])good.Clone();
+            for (int flips = random.Next(1, 4); flips > 0; flips--)
+                copy[random.Next(copy.Length)] = (byte)random.Next(256);
+            if (random.Next(4) == 0)
+                copy = copy[..random.Next(copy.Length)];
+            var outcome = MidiImporter.Import(copy, "damaged.mid", _dataDir);
+            if (!outcome.Succeeded)
+            {
+                failed++;
+                Assert.False(string.IsNullOrWhiteSpace(outcome.Reason));
+            }
+        }
+        Assert.InRange(failed, 1, 399);
+    }
+
+    [Fact]
     public void A_file_over_the_limit_is_refused_before_it_is_read()
     {
         Directory.CreateDirectory(_dataDir);
@@ -124,6 +151,7 @@ public sealed class MidiHostileFileTests : IDisposable
         var bytes = new MidiBytes().Add(track).Build();
         var outcome = MidiImporter.Import(bytes, "open.mid", _dataDir);
         Assert.True(outcome.Succeeded, outcome.Reason);
-        Assert.Equal(3, outcome.Song!.notes);
+        // The two notes struck at beat 1 ring to the end: one long tile sounding both.
+        Assert.Equal(2, outcome.Song!.notes);
     }
 }
