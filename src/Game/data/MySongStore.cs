@@ -48,6 +48,10 @@ public sealed class MySongStore
             if (index?.songs != null)
             {
                 index.songs.RemoveAll(s => s == null || !IsValid(s));
+                // A hand-edited list may name one id twice: the last entry wins, as a re-import would have it.
+                var last = index.songs.GroupBy(s => s.id).Select(g => g.Last()).ToHashSet();
+                index.songs.RemoveAll(s => !last.Contains(s));
+                index.nextId = Math.Max(index.nextId, index.songs.Select(s => s.id + 1).DefaultIfEmpty(FirstId).Max());
                 return index;
             }
         }
