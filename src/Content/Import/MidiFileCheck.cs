@@ -47,7 +47,7 @@ public static class MidiFileCheck
             if (length > (uint)(file.Length - pos - 8))
             {
                 if (isTrack)
-                    throw new MidiImportException($"track {found + 1} is cut short: it should hold {length} bytes but the file ends after {file.Length - pos - 8}");
+                    throw new MidiImportException($"track {found + 1} is cut short: the file ends {length - (file.Length - pos - 8)} bytes before the track does (was it copied or downloaded in full?)");
                 throw new MidiImportException("the file is damaged: a block runs past its end");
             }
             if (isTrack)

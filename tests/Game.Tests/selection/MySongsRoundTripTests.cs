@@ -17,6 +17,26 @@ public class MySongsRoundTripTests : SceneTestBase
     private static SongListControl? List => UIManager.Instance.Find<SongListControl>(SongListControl.Path);
 
     [Fact]
+    public void A_dropped_file_that_fails_says_why_in_the_hint()
+    {
+        DataManager.Instance.SyncGuide(0, 1);
+        StartToHome(new GameStartOptions { ImportSong = path => MidiImporter.Import(path, DataDir) });
+        string file = Path.Combine(DataDir, "half.mid");
+        var bytes = new MidiBytes().Add(new Track("Melody").Note(0, 1, 72).Note(1, 1, 74)).Build();
+        File.WriteAllBytes(file, bytes[..^6]);
+
+        Quorvelix.Engine.Hosting.FileDrop.Of(Host.Runtime).Deliver([file]);
+        Host.Step(30);
+
+        var hint = CommonHintDlg.instance!;
+        Assert.StartsWith("Import failed: track 1 is cut short", hint.HintText!.keyString, StringComparison.Ordinal);
+        Assert.Equal(1f, hint.cg!.Alpha);
+        Host.Screenshot(Path.Combine(AppContext.BaseDirectory, "selection", "my-songs-drop-failed.png"));
+        Host.StepSeconds(SongFileDrop.HintSeconds);
+        Assert.True(hint.cg.Alpha > 0, "the reason went before it could be read");
+    }
+
+    [Fact]
     public void An_imported_song_is_found_in_my_songs_and_plays_like_any_other()
     {
         var melody = new Track("Melody");

@@ -50,7 +50,7 @@ public sealed class MidiHostileFileTests : IDisposable
             { "a header cut short", good[..10], "this is not a MIDI file" },
             { "format 3", [.. Header(3, 1, 480), .. good[14..]], "MIDI format 3" },
             { "zero tracks", Header(1, 0, 480), "the file has no tracks" },
-            { "a track cut short", good[..^3], "track 1 is cut short: it should hold" },
+            { "a track cut short", good[..^3], "track 1 is cut short: the file ends 3 bytes before the track does" },
             { "fewer tracks than the header says", [.. Header(1, 3, 480), .. good[14..]], "the file is cut short: it says it has 3 tracks but ends after 1" },
             { "an event cut short", [.. Header(0, 1, 480), .. Track(0x00, 0x90, 60)], "track 1 is cut short in the middle of an event" },
             { "SMPTE time", [.. Header(0, 1, 0xE728), .. good[14..]], "SMPTE" },
