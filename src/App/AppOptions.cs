@@ -16,6 +16,7 @@ public sealed record AppOptions
           --auto              songs play by themselves (watch or record a run without touching a key)
           --showcase          show the engine showcase instead of the game
           --version           print the version and exit
+          --import FILE.mid   import a MIDI file as a song of your own (into the data folder) and exit
           --help              print this text and exit
 
         Keys:
@@ -35,6 +36,9 @@ public sealed record AppOptions
     /// <summary>Songs play by themselves.</summary>
     public bool AutoPlay { get; init; }
     public bool Showcase { get; init; }
+
+    /// <summary>A MIDI file to import as a song of the player's own; the program exits after the import.</summary>
+    public string? ImportPath { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Print the version and exit.</summary>
@@ -55,7 +59,7 @@ public sealed record AppOptions
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--song";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--song" or "--import";
             if (!takesValue && inline is not null)
             {
                 error = $"{arg} takes no value";
@@ -104,6 +108,14 @@ public sealed record AppOptions
                         return null;
                     }
                     options = options with { SongId = song };
+                    break;
+                case "--import":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--import needs a MIDI file";
+                        return null;
+                    }
+                    options = options with { ImportPath = value };
                     break;
                 case "--auto":
                     options = options with { AutoPlay = true };

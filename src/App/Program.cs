@@ -1,5 +1,6 @@
 using Quorvelix.Content;
 using Quorvelix.Content.Art;
+using Quorvelix.Content.Import;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Desktop;
@@ -38,6 +39,8 @@ public static class Program
             Console.WriteLine($"Quorvelix {AppVersion.Text}");
             return 0;
         }
+        if (options.ImportPath is string import)
+            return Import(import, options.DataDir);
         if (!DataFolder.Use(options.DataDir))
             return 1;
         // A release carries its content generated; a copy that lost part of it says so instead of starting half-made.
@@ -96,6 +99,24 @@ public static class Program
         return host.ExitCode;
     }
 
+    // A failed import writes nothing, so the data folder is not even created before the song is ready to be saved.
+    private static int Import(string file, string? dataDir)
+    {
+        string folder;
+        try
+        {
+            folder = dataDir is null ? PersistentData.Folder : Path.GetFullPath(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.WriteLine($"import failed: '{dataDir}' cannot be a data folder ({e.Message.TrimEnd('.')})");
+            return 1;
+        }
+        var outcome = MidiImporter.Import(file, folder);
+        Console.WriteLine(outcome.Summary);
+        return outcome.Succeeded ? 0 : 1;
+    }
+
     /// <summary>How long the open window waits for the content before it shows the first scene: enough for the check
     /// of a cache that is up to date (the first scene then starts with its sprites), short enough that the start-up bar
     /// is on screen well within a second.</summary>
@@ -119,6 +140,9 @@ public static class Program
         }
         // A release's content (no preparation) is ready before the window opens.
         bool ready = content?.Wait(CachedCheckWait) ?? true;
-        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay, ready ? null : content, HomeShown));
+        GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay, ready ? null : content, HomeShown)
+        {
+            ImportSong = path => MidiImporter.Import(path, PersistentData.Folder),
+        });
     }
 }

@@ -100,6 +100,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
+        // A file dropped onto the window arrives from the event pump, between frames on this thread.
+        Window.FileDrop += (_, e) => FileDrop.Of(Runtime).Deliver(e.Files);
         // Nothing is drawn outside the draw phase's list, so the drawer only builds it; Draw puts it on screen.
         Drawer.Renderer = null;
         UpdateViewport();

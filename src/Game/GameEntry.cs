@@ -29,6 +29,8 @@ public static class GameEntry
         SettingTemplates.Register(templates);
         GuideTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
+        if (options.ImportSong is { } import)
+            SongFileDrop.Attach(runtime, import);
         GameScenes.Register(runtime, options);
         runtime.Scenes.LoadScene(SceneControl.Login);
         return true;

@@ -22,27 +22,37 @@ public sealed class ChartCheck : IContentCheck
                 context.Problem(Name, error.ToString());
             if (result.Chart == null)
                 continue;
-            var reloaded = SongModelScript.FromJson(result.Chart.ToJson());
-            if (reloaded == null)
-            {
-                context.Problem(Name, $"{result.Info.Name}: the compiled chart does not load back");
-                continue;
-            }
-            CheckPlayable(context, result.Info.Name, reloaded.sm);
+            foreach (var problem in Problems(result.Info.Name, result.Chart))
+                context.Problem(Name, problem);
         }
         foreach (var group in context.Charts.GroupBy(c => c.Info.Id).Where(g => g.Count() > 1))
             context.Problem(Name, $"charts {string.Join(", ", group.Select(c => c.Info.Name))} share the id {group.Key}");
     }
 
-    private void CheckPlayable(ContentCheckContext context, string name, SongModel model)
+    /// <summary>
+    /// What keeps one compiled chart from being played, one line per problem; empty when the game can play it. The
+    /// shipped charts and the charts imported from MIDI files pass the same checks.
+    /// </summary>
+    public static IReadOnlyList<string> Problems(string name, SongModelScript chart)
+    {
+        var problems = new List<string>();
+        var reloaded = SongModelScript.FromJson(chart.ToJson());
+        if (reloaded == null)
+            problems.Add($"{name}: the compiled chart does not load back");
+        else
+            CheckPlayable(problems, name, reloaded.sm);
+        return problems;
+    }
+
+    private static void CheckPlayable(List<string> problems, string name, SongModel model)
     {
         if (model.noteCnt == 0)
-            context.Problem(Name, $"{name}: the chart has no notes");
+            problems.Add($"{name}: the chart has no notes");
         for (int c = 0; c < model.chapters.Count; c++)
         {
             var chapter = model.chapters[c];
             if (chapter.baseBeats <= 0 || chapter.baseBeats % 2 != 0)
-                context.Problem(Name, $"{name}: chapter {c + 1} has baseBeats {chapter.baseBeats}; it must be an even number above 0");
+                problems.Add($"{name}: chapter {c + 1} has baseBeats {chapter.baseBeats}; it must be an even number above 0");
             for (int p = 0; p < chapter.periods.Count; p++)
             {
                 var where = $"{name}: chapter {c + 1}, period {p + 1}";
@@ -50,29 +60,29 @@ public sealed class ChartCheck : IContentCheck
                 int length = notes.Sum(n => n.VerseDur);
                 int accompaniment = SongPeriodText(chapter.periods[p].second);
                 if (accompaniment > length)
-                    context.Problem(Name, $"{where}: the accompaniment ({accompaniment} units) runs past the melody ({length} units)");
+                    problems.Add($"{where}: the accompaniment ({accompaniment} units) runs past the melody ({length} units)");
                 foreach (var note in notes)
                 {
                     if (note.VerseDur <= 0)
-                        context.Problem(Name, $"{where}: \"{note.VerseNameStr}\" has no length");
+                        problems.Add($"{where}: \"{note.VerseNameStr}\" has no length");
                     if (!note.isVerseNull)
-                        CheckNames(context, where, note.VerseNameStr, note.VerseNames);
+                        CheckNames(problems, where, note.VerseNameStr, note.VerseNames);
                     foreach (var entry in note.ChorusNames)
                     {
                         if (!IsRest(entry))
-                            CheckNames(context, where, entry, entry.Split('&'));
+                            CheckNames(problems, where, entry, entry.Split('&'));
                     }
                 }
             }
         }
     }
 
-    private void CheckNames(ContentCheckContext context, string where, string written, IEnumerable<string> names)
+    private static void CheckNames(List<string> problems, string where, string written, IEnumerable<string> names)
     {
         foreach (var n in names)
         {
             if (!NoteNames.IsKnown(n))
-                context.Problem(Name, $"{where}: \"{written}\" names \"{n}\", which is no note of the sample sets");
+                problems.Add($"{where}: \"{written}\" names \"{n}\", which is no note of the sample sets");
         }
     }
 

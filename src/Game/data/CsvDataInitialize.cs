@@ -29,6 +29,8 @@ public class CsvDataInitialize : Component
             return;
         }
         CsvConfigTables.Instance.LoadFromCsvTexts(package.LoadText);
+        // The player's imported songs join the table, so that every lookup by id finds them from the start.
+        MySongs.Instance.Refresh();
     }
 
     /// <summary>Replaces <paramref name="map"/> with the records of the text resource "Csv/" + <paramref name="CsvFileName"/>;

@@ -65,6 +65,9 @@ public class LanguageManager : SimpleSingleton<LanguageManager>
         }
     }
 
+    /// <summary>Makes the next read of <see cref="SongNameLocalizeCsvDic"/> build it anew (imported songs came or went).</summary>
+    public void ForgetSongNames() => _songNameLocalizeCsvDic = new();
+
     /// <summary>The interface table keyed by text key, built on first use (and again while empty).</summary>
     public Dictionary<string, NormalLocalizeConfig> NormalLocalizeCsvDic
     {

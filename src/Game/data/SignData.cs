@@ -52,7 +52,7 @@ public class SignData
         if (date is < 0 or > 366)
             date = 0;
         if (day is < 1 or > 7)
-            day = day == 0 && date == 0 && string.IsNullOrEmpty(lastDate) ? 0 : 1;
+            day = date == 0 && string.IsNullOrEmpty(lastDate) ? 0 : 1;
         if (sign != 1)
             sign = 0;
     }

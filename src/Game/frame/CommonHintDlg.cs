@@ -53,9 +53,10 @@ public class CommonHintDlg : Component
     }
 
     /// <summary>Shows <paramref name="hintText"/> (a localization key); a second call while a hint shows restarts the
-    /// fades from the current alpha with the new text.</summary>
+    /// fades from the current alpha with the new text. <paramref name="holdSeconds"/> keeps a longer text on screen
+    /// long enough to be read.</summary>
     public void OpenHintBox(string hintText, EHintBoxStyle styleType = EHintBoxStyle.eStyle_Normal,
-        float fadeinTime = 0.2f, float fadeoutTime = 0.2f)
+        float fadeinTime = 0.2f, float fadeoutTime = 0.2f, float holdSeconds = FadeSeconds)
     {
         m_fadeinTime = fadeinTime;
         m_fadeoutTime = fadeoutTime;
@@ -68,7 +69,7 @@ public class CommonHintDlg : Component
         var group = cg;
         seq = Tween.Sequence()
             .Append(Tween.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeSeconds))
-            .AppendInterval(FadeSeconds)
+            .AppendInterval(holdSeconds)
             .Append(Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, FadeSeconds));
     }
 }

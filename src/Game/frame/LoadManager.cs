@@ -23,6 +23,7 @@ public class LoadManager : SimpleSingleton<LoadManager>
             TemplateBuilder = DefaultTemplateBuilder;
             TemplatePathsIn = DefaultTemplatePathsIn;
             TextResources = DefaultTextResources;
+            ImportedChartText = null;
         });
     }
 
@@ -34,6 +35,10 @@ public class LoadManager : SimpleSingleton<LoadManager>
 
     /// <summary>Reads a built-in text resource by path, or gives none.</summary>
     public static Func<string, string?> TextResources { get; set; } = DefaultTextResources;
+
+    /// <summary>The player's imported charts by song name, looked up when the chart package has no chart of that
+    /// name; none while nobody supplies them.</summary>
+    public static Func<string, string?>? ImportedChartText { get; set; }
 
     private static string? DefaultTextResources(string path) => Resources.LoadText(path);
 
@@ -91,7 +96,7 @@ public class LoadManager : SimpleSingleton<LoadManager>
         }
         if (_charts.TryGetValue(name, out var cached))
             return cached;
-        var text = bundle.LoadText(name);
+        var text = bundle.LoadText(name) ?? ImportedChartText?.Invoke(name);
         if (text == null)
             return null;
         var script = SongModelScript.FromJson(text);
@@ -105,6 +110,10 @@ public class LoadManager : SimpleSingleton<LoadManager>
     }
 
     private readonly Dictionary<string, SongModel> _charts = new(StringComparer.Ordinal);
+
+    /// <summary>Drops the kept chart of <paramref name="name"/>, so that the next load reads it again (an imported song
+    /// that was replaced or removed).</summary>
+    public void ForgetChart(string name) => _charts.Remove(name);
 
     /// <summary>A new object from the template at <paramref name="path"/>, named after the path and active or not as
     /// asked, handed to <paramref name="callback"/>; none (and the path logged followed by "   不存在") when there is no

@@ -1,3 +1,4 @@
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
 namespace Quorvelix.Game.Scenes;
@@ -13,4 +14,7 @@ public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false,
     Action? HomeShown = null)
 {
     public static GameStartOptions Default { get; } = new();
+
+    /// <summary>Imports a MIDI file dropped onto the window as a song of the player's own; none leaves drops unanswered.</summary>
+    public Func<string, SongImportOutcome>? ImportSong { get; init; }
 }

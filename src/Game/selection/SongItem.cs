@@ -46,6 +46,9 @@ public class SongItem : UIChildBase, ISongCardPlay
     public const float CollectBumpDownSeconds = 0.1f;
     public const float HintFadeSeconds = 0.2f;
 
+    /// <summary>How long a first tap on the remove button waits for the second that removes the song, in real seconds.</summary>
+    public const float RemoveConfirmSeconds = 3f;
+
     /// <summary>How far the guide finger sits to the left of the play button once moved to the top overlay.</summary>
     public const float GuideFingerShift = 30f;
 
@@ -99,6 +102,16 @@ public class SongItem : UIChildBase, ISongCardPlay
     public TouchControl2? payTouch;
     public TouchControl2? listenTouch;
     public TouchControl2? collectTouch;
+
+    /// <summary>The remove button, shown on the cards of the player's own songs only.</summary>
+    public Node? RemoveButton;
+
+    /// <summary>The remove button's label: "×", then "Remove?" while a second tap would remove the song.</summary>
+    public Label? RemoveText;
+    public TouchControl2? removeTouch;
+
+    /// <summary>The remove button's size with its "×" and while it asks (the template sets both).</summary>
+    public Vector2 removeSize, removeAskingSize;
     public Button? playButton;
     public Node? finger;
     public Node? fingerp;
@@ -149,6 +162,7 @@ public class SongItem : UIChildBase, ISongCardPlay
         payTouch?.Register(OnPlayClick, OnBeginDrag, OnDrag, OnEndDrag);
         listenTouch?.Register(OnListenClick, OnBeginDrag, OnDrag, OnEndDrag);
         collectTouch?.Register(OnCollectClick, OnBeginDrag, OnDrag, OnEndDrag);
+        removeTouch?.Register(OnRemoveClick, OnBeginDrag, OnDrag, OnEndDrag);
         _realRefresh = RealRefresh;
         DataManager.Instance.RegisterIndividualEventCallBack(_realRefresh);
         LoadSprites();
@@ -189,6 +203,9 @@ public class SongItem : UIChildBase, ISongCardPlay
         if (IdxText != null)
             IdxText.Text = "";
         SetSprite(icon, sa1, IconPrefix + song.icon.ToString(CultureInfo.InvariantCulture));
+
+        RemoveButton?.SetActive(MySongs.IsMine(song));
+        DisarmRemove();
 
         var records = DataManager.Instance;
         bool collected = records.IsInCollect(song.id);
@@ -269,6 +286,47 @@ public class SongItem : UIChildBase, ISongCardPlay
         OverOutLine(true);
         ShowHand(GlobalManager.Instance.isGuided(0) ? eventData.CanvasPosition : null);
         SoundController.Instance?.PlayPoint();
+    }
+
+    /// <summary>
+    /// The remove button of a song of the player's own: the first tap asks ("Remove?"), a second within
+    /// <see cref="RemoveConfirmSeconds"/> removes the song, its chart and its card, and the list closes up.
+    /// </summary>
+    public void OnRemoveClick(PointerEventData eventData)
+    {
+        if (sc == null || !MySongs.IsMine(sc))
+            return;
+        float now = Time.RealtimeSinceStartup;
+        if (_removeArmedAt < 0 || now - _removeArmedAt > RemoveConfirmSeconds)
+        {
+            _removeArmedAt = now;
+            if (RemoveText != null)
+                RemoveText.Text = "Remove?";
+            if (RemoveButton != null && removeAskingSize != Vector2.Zero)
+                RemoveButton.SizeDelta = removeAskingSize;
+            return;
+        }
+        DisarmRemove();
+        var song = sc;
+        string title = MySongs.Instance.TitleOf(song);
+        if (AutoPlaySongControl.isPlaying(dataKey, song.id))
+            AutoPlaySongControl.Stop();
+        bool removed = MySongs.Instance.Remove(song);
+        CommonHintDlg.instance?.OpenHintBox(removed ? "Removed \"" + title + "\"" : "\"" + title + "\" could not be removed",
+            EHintBoxStyle.eStyle_Normal, HintFadeSeconds, HintFadeSeconds);
+        if (removed)
+            SongListManager.Instance.Rebuild();
+    }
+
+    private float _removeArmedAt = -1;
+
+    private void DisarmRemove()
+    {
+        _removeArmedAt = -1;
+        if (RemoveText != null)
+            RemoveText.Text = "×";
+        if (RemoveButton != null && removeSize != Vector2.Zero)
+            RemoveButton.SizeDelta = removeSize;
     }
 
     public void OnCollectClick(PointerEventData eventData)

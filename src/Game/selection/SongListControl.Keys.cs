@@ -114,10 +114,12 @@ public partial class SongListControl
             emptyHint.SetActive(ShownCount == 0);
             bool searching = searchField != null && searchField.text.Length > 0;
             bool favourites = key_idx == SongListManager.FavouritesKey && !searching;
+            bool mine = key_idx == SongListManager.MySongsKey && !searching;
             if (emptyTitle != null)
-                emptyTitle.keyString = favourites ? "No favorites yet" : "No songs found";
+                emptyTitle.keyString = favourites ? "No favorites yet" : mine ? "No songs of your own yet" : "No songs found";
             if (emptyLine != null)
-                emptyLine.keyString = favourites ? "Tap the heart on a song to add it here." : "Try another word or clear the search.";
+                emptyLine.keyString = favourites ? "Tap the heart on a song to add it here."
+                    : mine ? "Drop a MIDI file (.mid) onto the window to play it here." : "Try another word or clear the search.";
         }
         if (focusIndex >= ShownCount)
             SetFocus(ShownCount - 1, false);

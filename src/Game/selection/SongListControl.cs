@@ -66,6 +66,7 @@ public partial class SongListControl : UIBase
     private Action? _placeTabs;
     private float[]? _tabSlots;
     private Action<bool>? _realRefresh;
+    private Action<int?>? _rebuilt;
 
     static SongListControl()
     {
@@ -90,6 +91,7 @@ public partial class SongListControl : UIBase
         PlaceTabs();
         OnSelect(key_idx);
         manager.RegisterSongListCallBack(_realRefresh ??= RealRefresh);
+        manager.Rebuilt += _rebuilt ??= OnRebuilt;
         touchControl?.Register(OnTouchClick, OnTouchBeginDrag, OnTouchDrag, OnTouchEndDrag);
     }
 
@@ -99,6 +101,8 @@ public partial class SongListControl : UIBase
         manager.Clear();
         if (_realRefresh != null)
             manager.UnRegisterSongListCallBack(_realRefresh);
+        if (_rebuilt != null)
+            manager.Rebuilt -= _rebuilt;
         StopKeyboard();
         if (_placeTabs != null)
             LanguageManager.Instance.RegisterLocalize(_placeTabs, false);
@@ -180,6 +184,20 @@ public partial class SongListControl : UIBase
             c.reset = true;
             c.refresh = true;
         }
+    }
+
+    /// <summary>The catalogues were built anew (the player's own songs changed): the list shows <paramref name="showKey"/>
+    /// when a tab has it, else refills the tab it shows, keeping its place when the tab is the same.</summary>
+    public void OnRebuilt(int? showKey)
+    {
+        if (showKey is int key && key != key_idx && TopTagList.Any(t => t.key_idx == key))
+        {
+            OnSelect(key);
+            return;
+        }
+        if (SongListManager.Instance.Find(key_idx) is { } c)
+            c.reset = false;
+        Refresh(true);
     }
 
     /// <summary>A favourite mark changed: the favourites tab is refilled in place, any other tab is left as it is

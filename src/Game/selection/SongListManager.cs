@@ -20,6 +20,9 @@ public class SongListManager : SimpleSingleton<SongListManager>, ISongListMemory
 
     public const int RecommendedKey = 101;
 
+    /// <summary>The player's imported songs: the fifth tab, "My songs".</summary>
+    public const int MySongsKey = MySongs.CatalogueKey;
+
     /// <summary>A song of this music format plays a recorded track and is never listed.</summary>
     public const int ExcludedMusicFormat = 2;
 
@@ -59,6 +62,9 @@ public class SongListManager : SimpleSingleton<SongListManager>, ISongListMemory
             Log.Error("The catalogue table has no row " + key + "; the catalogue is built without its name and icon.");
             Insert(key, "", "");
         }
+        // The songs of the player's own have no row in the catalogue table: they come from the data folder.
+        Insert(MySongsKey, "My songs", "");
+        MySongs.Instance.Refresh();
         var favourites = customDic[FavouritesKey].list;
         var recommended = customDic[RecommendedKey].list;
 
@@ -116,6 +122,26 @@ public class SongListManager : SimpleSingleton<SongListManager>, ISongListMemory
     /// <summary>Drops the catalogues (the song list screen is gone).</summary>
     public void Clear() => customDic.Clear();
 
+    /// <summary>Told when the catalogues were built anew while the song list shows, with the tab to show (none: the
+    /// tab shown stays).</summary>
+    public Action<int?>? Rebuilt;
+
+    /// <summary>
+    /// Builds the catalogues anew after the player's own songs changed (an import, a removal), if the song list is up;
+    /// the list then shows <paramref name="showKey"/>, or stays on its tab.
+    /// </summary>
+    public void Rebuild(int? showKey = null)
+    {
+        if (customDic.Count == 0)
+        {
+            MySongs.Instance.Refresh();
+            return;
+        }
+        customDic.Clear();
+        Init();
+        Rebuilt?.Invoke(showKey);
+    }
+
     /// <summary>The keys of the first <paramref name="cnt"/> catalogues in insertion order, the fourth being the
     /// favourites: all songs, the first two table catalogues, favourites.</summary>
     public List<int> GetKeyArr(int cnt)
@@ -136,6 +162,8 @@ public class SongListManager : SimpleSingleton<SongListManager>, ISongListMemory
         }
         if (keys.Count > 3)
             keys[3] = FavouritesKey;
+        if (keys.Count > 4)
+            keys[4] = MySongsKey;
         return keys;
     }
 

@@ -117,15 +117,18 @@ public static class SelectionTemplates
             AnchoredPosition = new Vector2(0, -TabTop),
             SizeDelta = new Vector2(4 * TabPitch, TabHeight),
         };
-        for (int i = 0; i < 4; i++)
+        // Five tabs share the width of four: all songs, two catalogues, favourites and the player's own songs.
+        const int tabs = 5;
+        const float pitch = 4 * TabPitch / tabs, width = pitch - (TabPitch - TabWidth);
+        for (int i = 0; i < tabs; i++)
         {
             var tabNode = new Node("Tag" + i, bar)
             {
                 AnchorMin = new Vector2(0, 0.5f),
                 AnchorMax = new Vector2(0, 0.5f),
                 Pivot = new Vector2(0, 0.5f),
-                AnchoredPosition = new Vector2(i * TabPitch + (TabPitch - TabWidth) / 2, 0),
-                SizeDelta = new Vector2(TabWidth, TabHeight),
+                AnchoredPosition = new Vector2(i * pitch + (pitch - width) / 2, 0),
+                SizeDelta = new Vector2(width, TabHeight),
             };
             var background = Picture(tabNode, Find(HomePageAtlas, "home_list_tab_bg") ?? RoundedShape(), Find(HomePageAtlas, "home_list_tab_bg") != null ? Color.White : InkLight, sliced: true);
             background.RaycastTarget = true;
@@ -134,8 +137,8 @@ public static class SelectionTemplates
             var highlightGroup = highlight.AddComponent<CanvasGroup>();
             highlightGroup.Alpha = 0;
             highlightGroup.BlocksRaycasts = false;
-            var labelNode = Stretched("Label", tabNode, 14, 6, 14, 6);
-            var label = LocalText(labelNode, "", 34, Color.White, bold: true);
+            var labelNode = Stretched("Label", tabNode, 10, 6, 10, 6);
+            var label = LocalText(labelNode, "", 30, Color.White, bold: true);
             var tab = new SongTagControl { cg = highlightGroup, tsc = tabNode.AddComponent<TouchSingleControl>(), label = label };
             tabNode.AddComponent(tab);
             control.TopTagList.Add(tab);

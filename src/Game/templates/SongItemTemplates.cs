@@ -177,6 +177,16 @@ public static class SongItemTemplates
         var needText = Text(Centered("Need", price, 24, 2, 112, 64), "", 44, Palette.Gold, bold: true, align: HorizontalAlignment.Left);
         needText.Wrap = false;
 
+        // Songs of the player's own can be removed: a button on the cover's top corner, hidden on every other card.
+        // It widens to ask "Remove?" before a second tap removes the song.
+        var remove = Centered("Remove", root, CoverX - CoverSize / 2 - 14, CoverSize / 2 - 16, 60, 60);
+        remove.Pivot = new Vector2(0, 0.5f); // grows to the right, over the cover, when it asks
+        Rounded(remove, Palette.Rose);
+        var removeTouch = Touch(remove);
+        var removeText = Text(Inset("Text", remove, 4), "×", 40, Palette.CardWhite, bold: true);
+        removeText.Wrap = false;
+        remove.SetActive(false);
+
         var idx = Text(Centered("Idx", root, CoverX, -CardHeight / 2 + 20, 60, 30), "", 20, Palette.Muted);
         var fingerHolder = Centered("FingerParent", root, ButtonX, -20, 10, 10);
 
@@ -204,6 +214,11 @@ public static class SongItemTemplates
             payTouch = payTouch,
             listenTouch = listenTouch,
             collectTouch = collectTouch,
+            RemoveButton = remove,
+            RemoveText = removeText,
+            removeTouch = removeTouch,
+            removeSize = new Vector2(60, 60),
+            removeAskingSize = new Vector2(170, 60),
             playButton = playButton,
             fingerp = fingerHolder,
         };

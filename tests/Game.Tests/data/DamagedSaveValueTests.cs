@@ -26,8 +26,8 @@ public class DamagedSaveValueTests : GameTestBase
 
         Assert.Equal(new[] { (3, 3, 700, 2), (4, 0, 50, 0) },
             dm.SD.SongList.Select(s => (s.id, s.starCnt, s.maxCore, s.rewardCnt)));
-        // The balances are the player's own and are kept as read.
-        Assert.Equal((-5, 4), (dm.GoldCnt, dm.StarCnt));
+        // A balance below zero, which no play can make, comes back to zero.
+        Assert.Equal((0, 4), (dm.GoldCnt, dm.StarCnt));
     }
 
     [Theory]

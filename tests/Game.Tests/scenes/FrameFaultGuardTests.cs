@@ -125,7 +125,8 @@ public class FrameFaultGuardTests : SceneTestBase
         try
         {
             PersistentData.Folder = Path.Combine(DataDir, "a file", "Quorvelix");
-            StartToHome();
+            // No sign-in record can be written ahead either: the daily dialog opens over the home page.
+            StartToHome(signedIn: false);
 
             Assert.Equal(SaveFolderHint.progress_not_kept, CommonHintDlg.instance!.HintText!.keyString);
             Assert.False(SaveFolderHint.ShowOnce());

@@ -18,10 +18,10 @@ public class SongListControlTests : SongListTestBase
 
         Assert.False(CusSceneManager.Instance.isLoading);
         Assert.Equal(SongListManager.AllSongsKey, List.key_idx);
-        Assert.Equal([1000, 1, 2, 100], List.TopTagList.Select(t => t.key_idx));
-        Assert.Equal([true, false, false, false], List.TopTagList.Select(t => t.isSelect));
-        Assert.Equal([1f, 0f, 0f, 0f], List.TopTagList.Select(t => t.cg!.Alpha));
-        Assert.Equal(["All songs", "Classical", "Folk", "Favorites"], List.TopTagList.Select(t => t.label!.keyString));
+        Assert.Equal([1000, 1, 2, 100, 102], List.TopTagList.Select(t => t.key_idx));
+        Assert.Equal([true, false, false, false, false], List.TopTagList.Select(t => t.isSelect));
+        Assert.Equal([1f, 0f, 0f, 0f, 0f], List.TopTagList.Select(t => t.cg!.Alpha));
+        Assert.Equal(["All songs", "Classical", "Folk", "Favorites", "My songs"], List.TopTagList.Select(t => t.label!.keyString));
         Assert.Equal([1, 4, 7, 8, 10, 2, 3], ShownIds);
         Assert.All(Shown, p => Assert.Equal(1000, p.key));
         Assert.Equal(Vector2.Zero, Content.AnchoredPosition);
@@ -41,7 +41,7 @@ public class SongListControlTests : SongListTestBase
         Host.Tap(Centre(Tab(2).Node));
         Assert.Equal(2, List.key_idx);
         Assert.Equal(1, stops);
-        Assert.Equal([false, false, true, false], List.TopTagList.Select(t => t.isSelect));
+        Assert.Equal([false, false, true, false, false], List.TopTagList.Select(t => t.isSelect));
         Assert.Equal(Vector2.Zero, Content.AnchoredPosition);
         Assert.Equal(Ids(SongListManager.Instance.customDic[2].list).Take(Shown.Count()), ShownIds);
 

@@ -16,7 +16,7 @@ public class SongListManagerTests : GameTestBase
         Load();
         Manager.Init();
 
-        Assert.Equal([1000, 1, 2, 3, 100, 101], Manager.customDic.Keys);
+        Assert.Equal([1000, 1, 2, 3, 100, 101, 102], Manager.customDic.Keys);
         // Owned (here: free) songs in table order, then the purchasable ones grouped by catalogue.
         Assert.Equal([1, 4, 7, 8, 10, 2, 3], List(1000));
         Assert.Equal([1, 2], List(1));
