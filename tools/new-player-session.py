@@ -117,22 +117,23 @@ def lane_runs(win, lane, top=70, bottom=850, step=3):
                 start = y
             last = y
         elif start is not None and y - last > 6:
-            if last - start >= 24:
+            if last - start >= 80:
                 runs.append((start, last))
             start = None
-    if start is not None and last - start >= 24:
+    if start is not None and last - start >= 80:
         runs.append((start, last))
     return sorted(runs, key=lambda r: -r[1])
 
 
 class Bot:
     """Plays what it sees: the lowest tile (or the two tiles of a pair) still to play is pressed once its bottom
-    is well on screen; a long tile's key is held until the tile's dark part has gone."""
+    is well on screen, and its key is held until the tile's dark part has gone (a long tile fills as it is held).
+    A tile that still looks dark a frame after its press is not pressed again."""
 
     def __init__(self, win, bottom=850):
         self.win = win
         self.bottom = bottom
-        self.holding = {}  # lane -> last seen top of the held tile
+        self.holding = {}  # lane -> (top of the held tile's dark part, or 70 while above the screen; when seen)
         self.hold_started = {}
         self.presses = 0
         self.trace = None  # a list to keep (time, lane, run, speed, holds, frame) of every press in, for debugging
@@ -145,11 +146,15 @@ class Bot:
         win.grab()
         lanes = [lane_runs(win, lane, bottom=self.bottom) for lane in range(4)]
         # Holds: keep the key down while the held tile's dark part is still coming down the lane.
-        for lane, last_top in list(self.holding.items()):
+        # A held tile covers the lane from its top (which comes down at the field's speed) to below; its dark part
+        # shrinks as it fills. The next tile up the lane ends above that top, so a lowest dark run that ends
+        # above it means the hold is over.
+        now = time.time()
+        for lane, (top, seen) in list(self.holding.items()):
             runs = lanes[lane]
-            still = runs and runs[0][0] >= last_top - 40 and runs[0][1] > last_top
-            if still and time.time() - self.hold_started[lane] < 6:
-                self.holding[lane] = runs[0][0]
+            top_now = top + self.speed * (now - seen)
+            if runs and runs[0][1] > top_now - 15 and now - self.hold_started[lane] < 6:
+                self.holding[lane] = (max(runs[0][0], 70) if runs[0][0] > 75 else 70, now)
                 lanes[lane] = runs[1:]  # the held tile is not one to press again
             else:
                 del self.holding[lane]
@@ -164,30 +169,27 @@ class Bot:
         lowest = max(c[0][1] for c in candidates)
         if self.track and 0 < lowest - self.track[0] < 250 and now > self.track[1]:
             measured = (lowest - self.track[0]) / (now - self.track[1])
-            self.speed = 0.7 * self.speed + 0.3 * min(max(measured, 100), 3000)
+            self.speed = 0.7 * self.speed + 0.3 * min(max(measured, 300), 1000)
         self.track = (lowest, now)
         if lowest < press_at:
             return False
         group = [(run, lane) for run, lane in candidates if run[1] >= lowest - 20]
+        if len(group) > 2:
+            return False  # no chart has more than a pair side by side: this is not the play field
         for run, lane in group:
-            if lane in self.holding:
-                continue
             if lane in win.held:
                 win.key_up(lane)
+                time.sleep(0.02)
             win.key_down(lane)
             self.presses += 1
             if self.trace is not None:
                 self.trace.append((round(now, 3), lane, run, round(self.speed), dict(self.holding), win.pixels))
             self.pressed.append((lane, run[1], now))
             self.track = None
-            long_tile = run[1] - run[0] > 300 or run[0] <= 75
-            if long_tile:
-                self.holding[lane] = run[0]
-                self.hold_started[lane] = time.time()
-        time.sleep(0.03)
-        for run, lane in group:
-            if lane not in self.holding and lane in win.held:
-                win.key_up(lane)
+            # Every press is held until the tile's dark part has gone: at once for a short tile, which greys when
+            # played; a long tile's dark part shrinks as it fills and comes down the lane until the hold is done.
+            self.holding[lane] = (run[0] if run[0] > 75 else 70, now)
+            self.hold_started[lane] = now
         return True
 
     def was_pressed(self, lane, run, now):
@@ -233,7 +235,7 @@ def white(rgb):
 
 def orange(rgb):
     r, g, b = rgb
-    return r > 200 and 110 < g < 200 and b < 90
+    return r > 200 and 110 < g < 220 and b < 130
 
 
 class Session:
@@ -319,15 +321,27 @@ class Session:
 
     def lanes(self):
         self.win.grab()
-        return [lane_runs(self.win, lane, bottom=940) for lane in range(4)]
+        return [lane_runs(self.win, lane, bottom=850) for lane in range(4)]
+
+    def press_start(self):
+        """Presses the Start tile (the lowest tile) until the field scrolls: a key pressed while the loading
+        overlay still fades out is not taken."""
+        self.win.focus()
+        for attempt in range(20):
+            lanes = self.lanes()
+            before, start_lane = max((runs[0][1], lane) for lane, runs in enumerate(lanes) if runs)
+            self.win.tap(start_lane)
+            time.sleep(0.35)
+            lanes = self.lanes()
+            if not lanes[start_lane] or abs(lanes[start_lane][0][1] - before) > 6:
+                return start_lane
+            print(f"the Start tile did not answer yet (try {attempt + 1}); pressing again", flush=True)
+            time.sleep(0.3)
+        raise Stuck("the Start tile never answered")
 
     def press_start_then_miss(self, what):
-        """Presses the Start tile (the lowest tile), then, a moment later, an empty lane: a wrong tap."""
-        self.win.focus()
-        lanes = self.lanes()
-        start_lane = max((runs[0][1], lane) for lane, runs in enumerate(lanes) if runs)[1]
-        self.win.tap(start_lane)
-        time.sleep(0.35)
+        """Presses the Start tile, then, a moment later, an empty lane: a wrong tap."""
+        start_lane = self.press_start()
         lanes = self.lanes()
         lowest = max((runs[0], lane) for lane, runs in enumerate(lanes) if runs and lane != start_lane)
         (top, bottom), _ = lowest
@@ -353,7 +367,7 @@ class Session:
         self.shot("song-list-guide", "the song list; the guide's hand points at Twinkle Twinkle Little Star's play button")
         win.click(906, 950)
         self.bottom = 850
-        wait_for("the play screen", lambda w: sum(bool(lane_runs(w, lane, bottom=940)) for lane in range(4)) >= 2,
+        wait_for("the play screen", lambda w: sum(bool(lane_runs(w, lane, bottom=850)) for lane in range(4)) >= 2,
                  win, 20)
         time.sleep(1.5)
         self.shot("first-play", "the first run: the Start tile with D F J K under it")
@@ -384,9 +398,12 @@ class Session:
         # Back to the song list, and a second song.
         win.click(340, 1732)
         time.sleep(3.0)
+        if self.interstitial(win.grab()):
+            self.close_interstitial("song-list")
+            time.sleep(1.0)
         self.shot("song-list-again", "back on the song list; Twinkle Twinkle Little Star shows its star")
         win.click(908, 984)
-        wait_for("the second song's play screen", lambda w: sum(bool(lane_runs(w, lane, bottom=940))
+        wait_for("the second song's play screen", lambda w: sum(bool(lane_runs(w, lane, bottom=850))
                                                                for lane in range(4)) >= 2, win, 20)
         time.sleep(1.5)
         self.shot("second-song", "the second song (Hot Cross Buns): its Start tile")
@@ -399,13 +416,21 @@ class Session:
         win = self.win
         win.focus()
         if start_tile:
-            lanes = self.lanes()
-            win.tap(max((runs[0][1], lane) for lane, runs in enumerate(lanes) if runs)[1])
+            self.press_start()
         bot = self.play(self.args.play_seconds, shots=[(2, note), (self.args.play_seconds / 2, "still playing")],
                         name=what)
         print(f"{what}: {bot.presses} presses", flush=True)
         time.sleep(2.5)
         self.shot(f"{what}-stop", "the run has stopped")
+
+    @staticmethod
+    def interstitial(w):
+        return white(w.cpx(150, 500)) and white(w.cpx(150, 1400))
+
+    def close_interstitial(self, what):
+        self.shot(f"{what}-interstitial", "the sample interstitial: closed with its Close button")
+        self.win.click(540, 1336)
+        time.sleep(1.0)
 
     def settled(self, w):
         # The Back button of the settlement, or its Open all button while cards wait to be opened.
@@ -419,6 +444,9 @@ class Session:
         offers = 0
         while True:
             win.grab()
+            if self.interstitial(win):
+                self.close_interstitial(what)
+                continue
             if self.settled(win):
                 break
             if time.time() > end:
@@ -445,6 +473,8 @@ class Session:
         self.shot(f"{what}-cards", "cards to open" + (": the guide's hand points at Open all" if first else ""))
         win.click(540, 1410)
         time.sleep(2.5)
+        if self.interstitial(win.grab()):
+            self.close_interstitial(what)
         self.shot(f"{what}-cards-opened", "Open all tapped: the earned cards turned over, the reward counted in")
 
 
