@@ -14,6 +14,9 @@ Run from the repository root:
 
   dotnet build src/App && python3 tools/new-player-session.py [--out DIR] [--display N] [--keep]
 
+It prints each screenshot's path with what it shows (also written to OUT/steps.txt), and exits 1 with a
+screenshot named 'stuck' when a step never comes.
+
 Needs python3 (standard library only), Xvfb, xdotool and ImageMagick's `import` (Debian packages xvfb, xdotool,
 imagemagick). The window shows the 1080x1920 canvas at 540x960; every position below is in canvas units.
 The lanes are played with the keys D F J K; the player bot looks at the window about twenty times a second,
@@ -324,19 +327,22 @@ class Session:
         return [lane_runs(self.win, lane, bottom=850) for lane in range(4)]
 
     def press_start(self):
-        """Presses the Start tile (the lowest tile) until the field scrolls: a key pressed while the loading
-        overlay still fades out is not taken."""
+        """Presses the Start tile until the field scrolls. Its lane is the lowest tile's, unless the Start label
+        hides that tile from the bot: then the other lanes are tried too (before the start a key in a lane with
+        no Start tile is not a miss). A key pressed while the loading overlay still fades out is not taken."""
         self.win.focus()
-        for attempt in range(20):
+        for attempt in range(12):
             lanes = self.lanes()
-            before, start_lane = max((runs[0][1], lane) for lane, runs in enumerate(lanes) if runs)
-            self.win.tap(start_lane)
+            order = [lane for _, lane in sorted(((runs[0][1] if runs else 0), lane)
+                                                for lane, runs in enumerate(lanes))][::-1]
+            lane = order[attempt % 4]
+            self.win.tap(lane)
             time.sleep(0.35)
-            lanes = self.lanes()
-            if not lanes[start_lane] or abs(lanes[start_lane][0][1] - before) > 6:
-                return start_lane
-            print(f"the Start tile did not answer yet (try {attempt + 1}); pressing again", flush=True)
-            time.sleep(0.3)
+            after = self.lanes()
+            if any([r[1] for r in a[:1]] != [r[1] for r in b[:1]] for a, b in zip(lanes, after)):
+                return lane
+            print(f"the Start tile did not answer to {LANE_KEYS[lane].upper()} (try {attempt + 1})", flush=True)
+            time.sleep(0.2)
         raise Stuck("the Start tile never answered")
 
     def press_start_then_miss(self, what):
@@ -451,10 +457,11 @@ class Session:
                 break
             if time.time() > end:
                 raise Stuck("no settlement")
-            if offers < 3 and time.time() > end - 17:
+            # The settlement dims itself while it counts up; a screen still not the settlement after that is the
+            # revive offer (shown from 50 points), turned down with the back key.
+            if offers < 3 and time.time() > end - 12:
                 offers += 1
-                self.shot(f"{what}-offer", "what stands after the stop (the revive offer from 50 points):"
-                          " turned down with Escape")
+                self.shot(f"{what}-offer", "not the settlement: the revive offer, turned down with Escape")
                 win.run("xdotool", "key", "Escape")
                 time.sleep(1.2)
                 continue
@@ -480,7 +487,8 @@ class Session:
 
 def main():
     p = argparse.ArgumentParser(description=__doc__.splitlines()[0])
-    p.add_argument("--out", default="new-player-session", help="folder for the screenshots (made if missing)")
+    p.add_argument("--out", default=os.path.join(tempfile.gettempdir(), "quorvelix-new-player-session"),
+                   help="folder for the screenshots and steps.txt (made if missing)")
     p.add_argument("--display", type=int, help="the X display number to start Xvfb on (default: a free one)")
     p.add_argument("--play-seconds", type=float, default=25, help="how long the bot plays each song after the guide")
     p.add_argument("--keep", action="store_true", help="keep the game's data folder")
