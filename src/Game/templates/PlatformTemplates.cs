@@ -64,10 +64,10 @@ public static class PlatformTemplates
     }
 
     /// <summary>The sample's own label, in a small badge, so that nobody takes it for a real advertisement.</summary>
-    private static void SampleBadge(Node parent, float y, string text, float width)
+    private static void SampleBadge(Node parent, float y, string text, float width, bool onLight = false)
     {
         var badge = Centered("SampleBadge", parent, 0, y, width, 76);
-        Rounded(badge, Cyan.WithAlpha(0.16f));
+        Rounded(badge, onLight ? PanelInk.WithAlpha(0.85f) : Cyan.WithAlpha(0.16f));
         var label = Stretched("Label", badge, 20, 4, 20, 4);
         Text(label, text, 38, CyanSoft, bold: true);
     }
@@ -121,10 +121,12 @@ public static class PlatformTemplates
     {
         var (root, group) = Blocking("SimulatedInterstitial", 0.9f);
         var card = Centered("Card", root, 0, 0, 900, 1100);
+        // The painted panel is white; only the plain fallback card is dark: the line must stand out on either.
+        bool light = Find(CommonAtlas, "ty_panel") != null;
         Painted(card, "ty_panel", Ink);
-        SampleBadge(card, 420, SimulatedAdProvider.SampleInterstitialLabel, 760);
+        SampleBadge(card, 420, SimulatedAdProvider.SampleInterstitialLabel, 760, light);
         var body = Centered("Body", card, 0, 80, 760, 300);
-        LocalText(body, "An advertisement would be shown here.", 48, Color.White);
+        LocalText(body, "An advertisement would be shown here.", 48, light ? PanelInk : Color.White);
         var close = LabelledButton("Close", card, 0, -380, 440, 130, "Close");
         root.AddComponent(new SimulatedAdView { cg = group, lrtran = root, closeButton = close });
         return root;

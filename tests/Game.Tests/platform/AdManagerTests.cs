@@ -211,6 +211,30 @@ public class AdManagerTests : AdsTestBase
         Assert.True(Ads.HighInterstitialAd!.IsLoaded());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_interstitial_line_stands_out_on_its_panel_painted_or_plain(bool painted)
+    {
+        if (painted)
+            Play.TestAtlases.AddPaintedAtlases();
+        StartAds();
+        Seconds(1);
+        for (int i = 0; i < 3; i++)
+            Ads.DisplayInterstitial();
+        Frames(2);
+        Shot(painted ? "interstitial-painted" : "interstitial-plain");
+        var frame = Host.Capture();
+        static float Lum(Engine.Rendering.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        // The panel between the line and the Close button, against the strongest difference across the line.
+        float panel = Lum(frame.GetPixel(540, 1120));
+        float strongest = 0;
+        for (int y = 820; y <= 940; y += 2)
+            for (int x = 200; x <= 880; x += 2)
+                strongest = Math.Max(strongest, Math.Abs(Lum(frame.GetPixel(x, y)) - panel));
+        Assert.True(strongest > 0.5f, $"the line differs from its panel by at most {strongest:0.00} in brightness");
+    }
+
     [Fact]
     public void An_interstitial_not_loaded_at_the_third_request_shows_at_the_next_that_finds_one()
     {
