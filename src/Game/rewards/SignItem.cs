@@ -121,5 +121,15 @@ public class SignItem : Component
     protected override void OnDestroy()
     {
         Tween.Kill(this);
+        // The coins fly on a layer above the dialog: when the dialog goes mid-flight (a song started at once), they go
+        // with it instead of hanging frozen over the next screen.
+        foreach (var coin in CoinList)
+        {
+            if (coin.IsDestroyed)
+                continue;
+            coin.KillTweens();
+            Node.Destroy(coin);
+        }
+        CoinList.Clear();
     }
 }

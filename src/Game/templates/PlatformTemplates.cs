@@ -139,15 +139,16 @@ public static class PlatformTemplates
             AnchorMin = new Vector2(0, 0),
             AnchorMax = new Vector2(1, 0),
             Pivot = new Vector2(0.5f, 0),
-            SizeDelta = new Vector2(0, 150),
+            // Low enough that the settlement's bottom buttons stay clear of it.
+            SizeDelta = new Vector2(0, 120),
         };
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         Picture(Stretched("Strip", root), null, Ink.WithAlpha(0.92f));
         var line = AtTop(Centered("Line", root, 0, -2, 1080, 4));
         Picture(line, null, Cyan.WithAlpha(0.6f));
-        var label = Stretched("Label", root, 40, 10, 40, 10);
-        Text(label, SimulatedAdProvider.SampleBannerLabel, 40, CyanSoft, bold: true);
+        var label = Stretched("Label", root, 40, 8, 40, 8);
+        Text(label, SimulatedAdProvider.SampleBannerLabel, 38, CyanSoft, bold: true);
         root.AddComponent(new SimulatedAdView { cg = group });
         return root;
     }

@@ -80,6 +80,22 @@ public class SignInTests : RewardsTestBase
     }
 
     [Fact]
+    public void Coins_still_flying_when_the_dialog_goes_go_with_it()
+    {
+        StartOn(_today);
+        var dialog = OpenDialog();
+        dialog.ReceiveAction();
+        Host.Step(3);
+        var coins = dialog.SignList[0].CoinList.ToList();
+        Assert.NotEmpty(coins);
+
+        // The player starts a song at once: the dialog closes mid-flight.
+        UIManager.Instance.Close(UI_Sign.Path);
+        Host.Step(2);
+        Assert.All(coins, c => Assert.True(c.IsDestroyed));
+    }
+
+    [Fact]
     public void The_claim_button_answers_a_tap_where_it_is_drawn()
     {
         StartOn(_today);
