@@ -714,6 +714,12 @@ public partial class NotePlay : Component
     }
 
     /// <summary>The missed tile flashes: 8 half-cycles of 0.125 s, ending fully visible.</summary>
+    /// <summary>How long the missed tile is shown as missed before the run goes on.</summary>
+    public const float ShakeSeconds = 1f;
+
+    /// <summary>The lowest alpha of the missed tile's soft dip when flashing is reduced.</summary>
+    public const float ReducedShakeAlpha = 0.55f;
+
     public void ShakeAction()
     {
         if (cg == null)
@@ -723,7 +729,14 @@ public partial class NotePlay : Component
         }
         _shake?.Kill();
         cg.Alpha = 1;
-        _shake = cg.TweenFade(0, 0.125f).SetLoops(8, LoopType.Yoyo).SetEase(Ease.Linear)
+        if (GlobalManager.Instance.reduceFlashing)
+        {
+            // One slow dip and back over the same second: the tile is still marked, without four blinks a second.
+            _shake = cg.TweenFade(ReducedShakeAlpha, ShakeSeconds / 2).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InOutSine)
+                .OnComplete(_shakeDone ??= ShakeDone);
+            return;
+        }
+        _shake = cg.TweenFade(0, ShakeSeconds / 8).SetLoops(8, LoopType.Yoyo).SetEase(Ease.Linear)
             .OnComplete(_shakeDone ??= ShakeDone);
     }
 
