@@ -66,6 +66,9 @@ public partial class NotePlay : Component
     /// <summary>Start marker, shown only on the start tile.</summary>
     public Node? gtran;
 
+    /// <summary>The linked-rings mark of a short tile in a pair, shown while the pair waits to be pressed.</summary>
+    public Node? pairMark;
+
     public Node? TopBg;
     public Node? BottomBg;
     public Node? GuideObj;
@@ -357,6 +360,7 @@ public partial class NotePlay : Component
             cg.Alpha = 1;
         }
         gtran?.SetActive(noteShort && idx_in_notes == -1);
+        ShowPairMark(sideNP != null);
         InitGuide();
         touchControl?.SetRaycast(false);
         produceNext = false;
@@ -833,6 +837,9 @@ public partial class NotePlay : Component
         if (idx_sidebyside != 0)
             hand.LocalEulerAngles = new Vector3(0, Node.AnchoredPosition.X > 0 ? 0 : 180, 0);
     }
+
+    /// <summary>Shows or hides the pair mark: a pair differs from two short tiles by this shape, not by colour.</summary>
+    public void ShowPairMark(bool on) => pairMark?.SetActive(on);
 
     /// <summary>Parks the guide hand and gives it back.</summary>
     public void ClearGuide()
