@@ -187,12 +187,12 @@ public static class PlayTemplates
 
     /// <summary>Two linked rings on each tile of a pair: a pair reads as one, whatever the colours look like.</summary>
     private static Sprite PairLink() => PlayArt.Get(SongPlayAtlas, "yx_pair_link", "pair-link",
-        () => Shape("pair-link", 112, 64, (x, y) =>
+        () => Shape("pair-link", 176, 96, (x, y) =>
         {
-            float left = MathF.Abs(MathF.Sqrt((x - 38) * (x - 38) + (y - 32) * (y - 32)) - 20);
-            float right = MathF.Abs(MathF.Sqrt((x - 74) * (x - 74) + (y - 32) * (y - 32)) - 20);
-            return Math.Min(left, right) - 4;
-        }, Palette.CyanSoft.WithAlpha(0.9f)));
+            float left = MathF.Abs(MathF.Sqrt((x - 60) * (x - 60) + (y - 48) * (y - 48)) - 32);
+            float right = MathF.Abs(MathF.Sqrt((x - 116) * (x - 116) + (y - 48) * (y - 48)) - 32);
+            return Math.Min(left, right) - 7;
+        }, Palette.CyanSoft.WithAlpha(0.95f)));
 
     // ---------------------------------------------------------------- tiles
 
@@ -285,7 +285,7 @@ public static class PlayTemplates
             start.SetActive(false);
             tile.gtran = start;
 
-            var link = Centered("PairLink", root, new Vector2(0, 0), new Vector2(112, 64));
+            var link = Centered("PairLink", root, new Vector2(0, 0), new Vector2(176, 96));
             link.AnchorMin = link.AnchorMax = new Vector2(0.5f, 0);
             link.AnchoredPosition = new Vector2(0, RowHeight / 2f);
             Picture(link, PairLink(), Color.White);
@@ -359,7 +359,7 @@ public static class PlayTemplates
             AnchorMin = new Vector2(0.5f, 0.5f),
             AnchorMax = new Vector2(0.5f, 0.5f),
             Pivot = new Vector2(0.5f, 0.5f),
-            SizeDelta = new Vector2(120, 120),
+            SizeDelta = new Vector2(160, 160),
         };
         Picture(cross, MissCross(), Color.White);
         root.AddComponent(new BackNote { redCg = redCg });
