@@ -353,6 +353,15 @@ public class DataManager : SimpleSingleton<DataManager>
         Write(std);
     }
 
+    public void SyncReduceFlashing(bool val)
+    {
+        var std = STD;
+        if (std.reduceFlashing == val)
+            return;
+        std.reduceFlashing = val;
+        Write(std);
+    }
+
     // ---- sign-in calendar ------------------------------------------------------------------------------
 
     /// <summary>

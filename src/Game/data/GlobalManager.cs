@@ -22,6 +22,10 @@ public class GlobalManager : SimpleSingleton<GlobalManager>
     /// <summary>Sound switched off in the settings (copied from the saved settings at start).</summary>
     public bool isMute;
 
+    /// <summary>"Reduce flashing" is on (copied from the saved settings at start): a miss is marked by a steady
+    /// outline or a soft fade instead of blinking, and bursts of light are left out.</summary>
+    public bool reduceFlashing;
+
     /// <summary>Factor on the note sample volume.</summary>
     public float volume = 1f;
 
@@ -63,6 +67,9 @@ public class GlobalManager : SimpleSingleton<GlobalManager>
 
     /// <summary>Particle effects play only on devices that are not low-end.</summary>
     public bool useEffect => !DeviceManager.Instance.isLowerDevice;
+
+    /// <summary>Bursts of light (the star bursts and sparkles) are shown: effects on and flashing not reduced.</summary>
+    public bool useFlashEffect => useEffect && !reduceFlashing;
 
     public bool FirstGuide() => customGuideType == GuideType.PlayIsFirst;
 

@@ -34,6 +34,9 @@ public class SettingData
     /// <summary>The window fills the screen (the settings' full-screen switch).</summary>
     public bool fullScreen;
 
+    /// <summary>Flashes become a steady mark or a soft fade (the settings' "Reduce flashing" switch).</summary>
+    public bool reduceFlashing;
+
     internal void Normalize()
     {
         if (string.IsNullOrWhiteSpace(OriginNoteStr))

@@ -99,10 +99,11 @@ public class PopTextSpecial : Component
         Node.LocalScale = Vector3.One;
     }
 
-    /// <summary>Starts or stops the banner's particle burst; nothing while effects are switched off.</summary>
+    /// <summary>Starts or stops the banner's particle burst; nothing while effects are switched off or flashing is
+    /// reduced (the banner then only fades in and out).</summary>
     public void PlayPs(bool _play)
     {
-        if (!GlobalManager.Instance.useEffect)
+        if (!GlobalManager.Instance.useFlashEffect)
             return;
         if (ps == null)
         {

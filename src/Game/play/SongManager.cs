@@ -703,6 +703,7 @@ public partial class SongManager : UIBase
                     np.idx_sidebyside = 2;
                     np.sideNP = last;
                     last.sideNP = np;
+                    last.ShowPairMark(true);
                     last.propModel = nm;
                     last.Record();
                     father = last.fatherNP;

@@ -104,10 +104,11 @@ public class StarControl : Component
         lastIdx = imageArray.Count - 1;
     }
 
-    /// <summary>Bursts at star <paramref name="_cnt"/> (1 to 3) for a second; nothing while effects are off.</summary>
+    /// <summary>Bursts at star <paramref name="_cnt"/> (1 to 3) for a second; nothing while effects are off or flashing
+    /// is reduced (the star itself still lights).</summary>
     public void SetSingleStarEffect(int _cnt)
     {
-        if (_cnt <= 0 || !GlobalManager.Instance.useEffect || starArray.Count < _cnt)
+        if (_cnt <= 0 || !GlobalManager.Instance.useFlashEffect || starArray.Count < _cnt)
             return;
         if (particles.Count == 0)
         {
@@ -211,7 +212,8 @@ public class StarControl : Component
 
     private void Land(Node star)
     {
-        if (star.IsDestroyed)
+        // With flashing reduced the star simply lands: its sparkles would be a burst of light.
+        if (star.IsDestroyed || GlobalManager.Instance.reduceFlashing)
             return;
         var pool = GameObjPool.Instance;
         foreach (var key in new[] { StarEffect1, StarEffect2 })

@@ -56,6 +56,7 @@ public class MainUI : Component
         var g = GlobalManager.Instance;
         g.ConstFrameCnt = TargetFrameRate;
         g.isMute = data.STD.mute;
+        g.reduceFlashing = data.STD.reduceFlashing;
         g.guides = data.GD.guides;
         MusicPool.Instance.SetDefaultOrigin(data.STD.OriginNoteStr, false);
         ColorManager.Instance.Init();

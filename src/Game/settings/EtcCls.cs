@@ -1,6 +1,6 @@
 namespace Quorvelix.Game.Settings;
 
-/// <summary>One row of the first section: a switch (sound, full screen, ad panels) or the way to another page.</summary>
+/// <summary>One row of the first section: a switch (sound, full screen, ad panels, reduced flashing) or the way to another page.</summary>
 public class EtcCls
 {
     /// <summary>The note sounds on or off.</summary>
@@ -14,6 +14,9 @@ public class EtcCls
 
     /// <summary>Opens the keys-and-timing page; it has no switch.</summary>
     public const int KeysAndTimingType = 4;
+
+    /// <summary>Flashes become steady marks or soft fades.</summary>
+    public const int ReduceFlashingType = 5;
 
     public int etcType;
 

@@ -10,8 +10,8 @@ using Quorvelix.Game.Platform;
 namespace Quorvelix.Game.Settings;
 
 /// <summary>
-/// A row of the first section: the sound switch, the full-screen switch, the switch of the sample ad panels, or the
-/// way to the keys-and-timing page. A switch row shows "On" or "Off" beside its switch.
+/// A row of the first section: the sound switch, the full-screen switch, the "Reduce flashing" switch, the switch of
+/// the sample ad panels, or the way to the keys-and-timing page. A switch row shows "On" or "Off" beside its switch.
 /// </summary>
 public class EtcItem1 : SettingRow
 {
@@ -90,6 +90,10 @@ public class EtcItem1 : SettingRow
             case EtcCls.FullScreenType:
                 Application.Current.WindowMode?.SetFullScreen(on);
                 DataManager.Instance.SyncFullScreen(on);
+                break;
+            case EtcCls.ReduceFlashingType:
+                GlobalManager.Instance.reduceFlashing = on;
+                DataManager.Instance.SyncReduceFlashing(on);
                 break;
             case EtcCls.AdsType:
                 AdManager.ShowInterstitialsAndBanners = on;

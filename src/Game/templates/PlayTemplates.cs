@@ -155,6 +155,45 @@ public static class PlayTemplates
         return new Sprite("pause", new Texture(d, d, pixels, "pause"));
     }
 
+    /// <summary>A white-tinted shape drawn from its distance function (canvas pixels, negative inside), edges smoothed
+    /// over one pixel.</summary>
+    private static Sprite Shape(string name, int w, int h, Func<float, float, float> distance, Color color)
+    {
+        var pixels = new uint[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float a = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0, 1);
+                if (a > 0)
+                    pixels[y * w + x] = color.WithAlpha(color.A * a).ToPremultipliedRgba();
+            }
+        }
+        return new Sprite(name, new Texture(w, h, pixels, name));
+    }
+
+    private static float Segment(float x, float y, float ax, float ay, float bx, float by)
+    {
+        float dx = bx - ax, dy = by - ay;
+        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0, 1);
+        float ex = x - (ax + t * dx), ey = y - (ay + t * dy);
+        return MathF.Sqrt(ex * ex + ey * ey);
+    }
+
+    /// <summary>The wrong-tap mark's cross: the miss reads by its shape, not only by its red.</summary>
+    private static Sprite MissCross() => PlayArt.Get(SongPlayAtlas, "yx_miss_cross", "miss-cross",
+        () => Shape("miss-cross", 120, 120, (x, y) => Math.Min(Segment(x, y, 24, 24, 96, 96), Segment(x, y, 96, 24, 24, 96)) - 9,
+            Color.White.WithAlpha(0.95f)));
+
+    /// <summary>Two linked rings on each tile of a pair: a pair reads as one, whatever the colours look like.</summary>
+    private static Sprite PairLink() => PlayArt.Get(SongPlayAtlas, "yx_pair_link", "pair-link",
+        () => Shape("pair-link", 176, 96, (x, y) =>
+        {
+            float left = MathF.Abs(MathF.Sqrt((x - 60) * (x - 60) + (y - 48) * (y - 48)) - 32);
+            float right = MathF.Abs(MathF.Sqrt((x - 116) * (x - 116) + (y - 48) * (y - 48)) - 32);
+            return Math.Min(left, right) - 7;
+        }, Palette.CyanSoft.WithAlpha(0.95f)));
+
     // ---------------------------------------------------------------- tiles
 
     private static Node BuildTile(bool isShort)
@@ -245,6 +284,13 @@ public static class PlayTemplates
             Picture(start, PlayArt.Get(SongPlayAtlas, "yx_start_mark", "start-mark", () => PlayArt.Disc("start-mark", 150, Palette.Cyan.WithAlpha(0.9f), 10)), Color.White);
             start.SetActive(false);
             tile.gtran = start;
+
+            var link = Centered("PairLink", root, new Vector2(0, 0), new Vector2(176, 96));
+            link.AnchorMin = link.AnchorMax = new Vector2(0.5f, 0);
+            link.AnchoredPosition = new Vector2(0, RowHeight / 2f);
+            Picture(link, PairLink(), Color.White);
+            link.SetActive(false);
+            tile.pairMark = link;
         }
 
         var text = Inset("Text", root);
@@ -308,6 +354,14 @@ public static class PlayTemplates
         redCg.BlocksRaycasts = false;
         Picture(red, PlayArt.Get(SongPlayAtlas, "yx_tile_miss", "tile-miss",
             () => PlayArt.RoundRect("tile-miss", 136, 240, 22, Palette.Rgb(0xFF, 0x5C, 0x8A), Palette.Rgb(0xD0, 0x2A, 0x4A), Color.White.WithAlpha(0.7f), 2, 0.15f)), Color.White, true);
+        var cross = new Node("Cross", red)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            SizeDelta = new Vector2(160, 160),
+        };
+        Picture(cross, MissCross(), Color.White);
         root.AddComponent(new BackNote { redCg = redCg });
         return root;
     }

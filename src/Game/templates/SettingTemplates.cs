@@ -250,6 +250,7 @@ public static class SettingTemplates
         };
         item.drawnIcons[EtcCls.FullScreenType] = (Badge("fullscreen", true, FullScreenGlyph), Badge("fullscreen", false, FullScreenGlyph));
         item.drawnIcons[EtcCls.AdsType] = (Badge("ads", true, AdsGlyph), Badge("ads", false, AdsGlyph));
+        item.drawnIcons[EtcCls.ReduceFlashingType] = (Badge("flashing", true, SteadyLightGlyph), Badge("flashing", false, SteadyLightGlyph));
         var keys = Badge("keys", true, KeysGlyph);
         item.drawnIcons[EtcCls.KeysAndTimingType] = (keys, keys);
         root.AddComponent(item);
@@ -449,6 +450,15 @@ public static class SettingTemplates
         float panel = Outline(x, y, 28, 26, 92, 72, 4.5f);
         float strip = Box(x, y, 28, 82, 92, 96);
         return Math.Min(panel, strip);
+    }
+
+    /// <summary>A lamp with short rays: the light that no longer flashes.</summary>
+    private static float SteadyLightGlyph(float x, float y)
+    {
+        float d = MathF.Sqrt((x - 60) * (x - 60) + (y - 60) * (y - 60)) - 17;
+        foreach (var (dx, dy) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f) })
+            d = Math.Min(d, Segment(x, y, 60 + dx * 28, 60 + dy * 28, 60 + dx * 40, 60 + dy * 40) - 4f);
+        return d;
     }
 
     /// <summary>Four keycaps in a row.</summary>

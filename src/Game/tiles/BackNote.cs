@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Tweening;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Data;
 
 namespace Quorvelix.Game.Tiles;
 
@@ -13,6 +14,9 @@ namespace Quorvelix.Game.Tiles;
 /// </summary>
 public class BackNote : Component, IPointerDownHandler
 {
+    /// <summary>How long the red mark is shown before the run goes on.</summary>
+    public const float FlashSeconds = 1f;
+
     /// <summary>Visibility of the red flash.</summary>
     public CanvasGroup? redCg;
 
@@ -114,8 +118,15 @@ public class BackNote : Component, IPointerDownHandler
             yield break;
         }
         redCg.KillTweens();
+        if (GlobalManager.Instance.reduceFlashing)
+        {
+            // The red mark fades in softly and then stays: the player sees where, without blinking.
+            redCg.Alpha = 0;
+            redCg.TweenFade(1, FlashSeconds).SetEase(Ease.OutSine).OnComplete(_flashDone ??= FlashDone);
+            yield break;
+        }
         redCg.Alpha = 1;
-        redCg.TweenFade(0, 0.125f).SetLoops(8, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(_flashDone ??= FlashDone);
+        redCg.TweenFade(0, FlashSeconds / 8).SetLoops(8, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(_flashDone ??= FlashDone);
     }
 
     private void FlashDone()

@@ -40,6 +40,7 @@ public partial class NotePlay
             // A tap: the face pops back from 0.8; every tap but the start tile's scores a point.
             if (idx_in_notes == -1)
                 gtran?.SetActive(false);
+            ShowPairMark(false);
             if (ptran != null)
             {
                 ptran.LocalScale = new Vector3(0.8f, 0.8f, 1);

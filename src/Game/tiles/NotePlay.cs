@@ -66,6 +66,9 @@ public partial class NotePlay : Component
     /// <summary>Start marker, shown only on the start tile.</summary>
     public Node? gtran;
 
+    /// <summary>The linked-rings mark of a short tile in a pair, shown while the pair waits to be pressed.</summary>
+    public Node? pairMark;
+
     public Node? TopBg;
     public Node? BottomBg;
     public Node? GuideObj;
@@ -357,6 +360,7 @@ public partial class NotePlay : Component
             cg.Alpha = 1;
         }
         gtran?.SetActive(noteShort && idx_in_notes == -1);
+        ShowPairMark(sideNP != null);
         InitGuide();
         touchControl?.SetRaycast(false);
         produceNext = false;
@@ -714,6 +718,12 @@ public partial class NotePlay : Component
     }
 
     /// <summary>The missed tile flashes: 8 half-cycles of 0.125 s, ending fully visible.</summary>
+    /// <summary>How long the missed tile is shown as missed before the run goes on.</summary>
+    public const float ShakeSeconds = 1f;
+
+    /// <summary>The lowest alpha of the missed tile's soft dip when flashing is reduced.</summary>
+    public const float ReducedShakeAlpha = 0.55f;
+
     public void ShakeAction()
     {
         if (cg == null)
@@ -723,7 +733,14 @@ public partial class NotePlay : Component
         }
         _shake?.Kill();
         cg.Alpha = 1;
-        _shake = cg.TweenFade(0, 0.125f).SetLoops(8, LoopType.Yoyo).SetEase(Ease.Linear)
+        if (GlobalManager.Instance.reduceFlashing)
+        {
+            // One slow dip and back over the same second: the tile is still marked, without four blinks a second.
+            _shake = cg.TweenFade(ReducedShakeAlpha, ShakeSeconds / 2).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InOutSine)
+                .OnComplete(_shakeDone ??= ShakeDone);
+            return;
+        }
+        _shake = cg.TweenFade(0, ShakeSeconds / 8).SetLoops(8, LoopType.Yoyo).SetEase(Ease.Linear)
             .OnComplete(_shakeDone ??= ShakeDone);
     }
 
@@ -820,6 +837,9 @@ public partial class NotePlay : Component
         if (idx_sidebyside != 0)
             hand.LocalEulerAngles = new Vector3(0, Node.AnchoredPosition.X > 0 ? 0 : 180, 0);
     }
+
+    /// <summary>Shows or hides the pair mark: a pair differs from two short tiles by this shape, not by colour.</summary>
+    public void ShowPairMark(bool on) => pairMark?.SetActive(on);
 
     /// <summary>Parks the guide hand and gives it back.</summary>
     public void ClearGuide()

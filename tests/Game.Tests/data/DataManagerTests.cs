@@ -51,7 +51,7 @@ public class DataManagerTests : GameTestBase
 
         Assert.Equal("{\"Gold\":30,\"TotalStarCnt\":2,\"SongList\":[{\"id\":7,\"name\":\"\",\"lockType\":0,\"maxCore\":500,\"starCnt\":2,\"cnt\":1,\"rewardCnt\":0}]}",
             File.ReadAllText(FileOf("SongData")));
-        Assert.Equal("{\"language\":1,\"languageid\":-1,\"OriginNoteStr\":\"Classic Piano\",\"mute\":true,\"sign\":false,\"date\":\"\",\"laneKeys\":null,\"fullScreen\":false}",
+        Assert.Equal("{\"language\":1,\"languageid\":-1,\"OriginNoteStr\":\"Classic Piano\",\"mute\":true,\"sign\":false,\"date\":\"\",\"laneKeys\":null,\"fullScreen\":false,\"reduceFlashing\":false}",
             File.ReadAllText(FileOf("SettingData")));
         Assert.Matches("^\\{\"date\":\\d+,\"sign\":0,\"day\":1,\"lastDate\":\"\\d{4}-\\d{2}-\\d{2}\"\\}$", File.ReadAllText(FileOf("SignData")));
         Assert.False(File.ReadAllBytes(FileOf("SongData")).Take(3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }));

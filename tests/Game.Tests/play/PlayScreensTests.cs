@@ -70,7 +70,8 @@ public class PlayScreensTests : PlayTestBase
         Host.PointerDown(at);
         Host.Step(2);
         Shot("red-flash");
-        var red = Pixel(at);
+        // Sampled above the cross that marks the middle of the red rectangle.
+        var red = Pixel(at + new Vector2(0, 110));
         Assert.True(red.R > 0.6f && red.R > red.G + 0.25f, "the pressed lane flashes red");
     }
 

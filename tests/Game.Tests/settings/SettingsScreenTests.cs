@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Hosting;
+using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Platform;
 using Quorvelix.Game.Selection;
@@ -23,7 +24,7 @@ public class SettingsScreenTests : SettingsTestBase
         Assert.Equal(13, Rows<LanguageSetting, LanguageItem>().Count);
         Assert.Equal([0, 1, 2, 3], Rows<KeySetting, KeyItem>().Select(r => r.lane));
         // Headless there is no window to fill the screen, and no keys-and-timing page yet.
-        Assert.Equal([EtcCls.SoundType, EtcCls.AdsType], Rows<EtcSetting1, EtcItem1>().Select(r => r.data!.etcType));
+        Assert.Equal([EtcCls.SoundType, EtcCls.ReduceFlashingType, EtcCls.AdsType], Rows<EtcSetting1, EtcItem1>().Select(r => r.data!.etcType));
     }
 
     [Fact]
@@ -106,6 +107,21 @@ public class SettingsScreenTests : SettingsTestBase
         Assert.Equal(EtcItem1.OffKey, row.normalTex!.keyString);
         TapOn(row.toggle.Node);
         Assert.True(AdManager.ShowInterstitialsAndBanners);
+    }
+
+    [Fact]
+    public void The_reduce_flashing_switch_is_kept_in_the_saved_settings()
+    {
+        Open();
+        var row = MenuRow(EtcCls.ReduceFlashingType);
+        Assert.False(row.toggle!.IsOn);
+        TapOn(row.toggle.Node);
+        Assert.True(GlobalManager.Instance.reduceFlashing);
+        Assert.True(Data.STD.reduceFlashing);
+        Assert.Equal(EtcItem1.OnKey, row.selectTex!.keyString);
+        TapOn(row.toggle.Node);
+        Assert.False(GlobalManager.Instance.reduceFlashing);
+        Assert.False(Data.STD.reduceFlashing);
     }
 
     [Fact]
