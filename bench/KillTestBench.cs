@@ -4,8 +4,9 @@ namespace Quorvelix.Bench;
 
 /// <summary>
 /// `killtest [KILLS] [WORKERS]`: kills a child process at random moments while it rewrites the player's save
-/// record (1,000 kills by default) and prints one line with the figures; exits 1 when any kill left a record
-/// that did not load as a version that was written.
+/// record (1,000 kills by default), then as many during settlement saves of several files, and prints one line
+/// for each; exits 1 when any kill left a record that did not load as a version that was written, or files
+/// that disagree.
 /// </summary>
 public static class KillTestBench
 {
@@ -19,11 +20,18 @@ public static class KillTestBench
         try
         {
             Quorvelix.Engine.Core.Log.WriteToConsole = false;
-            var result = KillTestRunner.Run(kills, workers, seed: Environment.TickCount, workRoot: root);
-            Console.WriteLine(result.ToString() + $", {workers} workers, {result.Kills / Math.Max(result.Seconds, 1e-9):F1} kills/s");
-            foreach (var failure in result.Failures.Take(20))
-                Console.WriteLine("  " + failure);
-            return result.Failures.Count == 0 && result.Kills == kills ? 0 : 1;
+            int seed = Environment.TickCount;
+            bool passed = true;
+            foreach (bool settlement in new[] { false, true })
+            {
+                var result = KillTestRunner.Run(kills, workers, seed, Path.Combine(root, settlement ? "settle" : "record"), settlement);
+                string line = result.ToString() + $", {workers} workers, {result.Kills / Math.Max(result.Seconds, 1e-9):F1} kills/s";
+                Console.WriteLine(settlement ? line.Replace("killtest:", "killtest settlement:", StringComparison.Ordinal) : line);
+                foreach (var failure in result.Failures.Take(20))
+                    Console.WriteLine("  " + failure);
+                passed &= result.Failures.Count == 0 && result.Kills == kills;
+            }
+            return passed ? 0 : 1;
         }
         finally
         {

@@ -17,8 +17,9 @@ public static class KillTestRunner
 
     private static readonly object s_loadLock = new();
 
-    /// <summary>Runs <paramref name="kills"/> kills spread over <paramref name="workers"/> data folders at once.</summary>
-    public static KillTestResult Run(int kills, int workers, int seed, string workRoot)
+    /// <summary>Runs <paramref name="kills"/> kills spread over <paramref name="workers"/> data folders at once;
+    /// with <paramref name="settlement"/>, during settlement saves (<see cref="SettlementStep"/>).</summary>
+    public static KillTestResult Run(int kills, int workers, int seed, string workRoot, bool settlement = false)
     {
         var result = new KillTestResult();
         var watch = Stopwatch.StartNew();
@@ -28,20 +29,20 @@ public static class KillTestRunner
             int share = kills / workers + (w < kills % workers ? 1 : 0);
             string folder = Path.Combine(workRoot, "worker" + w.ToString(CultureInfo.InvariantCulture));
             var rng = new Random(seed * 7919 + w);
-            tasks[w] = System.Threading.Tasks.Task.Factory.StartNew(() => Worker(share, folder, rng, result), TaskCreationOptions.LongRunning);
+            tasks[w] = System.Threading.Tasks.Task.Factory.StartNew(() => Worker(share, folder, rng, result, settlement), TaskCreationOptions.LongRunning);
         }
         System.Threading.Tasks.Task.WaitAll(tasks);
         result.Seconds = watch.Elapsed.TotalSeconds;
         return result;
     }
 
-    private static void Worker(int kills, string folder, Random rng, KillTestResult result)
+    private static void Worker(int kills, string folder, Random rng, KillTestResult result, bool settlement)
     {
         Directory.CreateDirectory(folder);
         for (int k = 0; k < kills; k++)
         {
             int lastAck = -1;
-            using var child = StartChild(folder);
+            using var child = StartChild(folder, settlement ? "settle" : "child");
             var ready = new ManualResetEventSlim();
             child.OutputDataReceived += (_, e) =>
             {
@@ -75,7 +76,10 @@ public static class KillTestRunner
             child.WaitForExit();
             int acked = Volatile.Read(ref lastAck);
 
-            Check(folder, acked, result);
+            if (settlement)
+                CheckSettlement(folder, acked, result);
+            else
+                Check(folder, acked, result);
         }
     }
 
@@ -102,7 +106,32 @@ public static class KillTestRunner
             result.Pass(loaded - acked == 1);
     }
 
-    private static Process StartChild(string folder)
+    private static void CheckSettlement(string folder, int acked, KillTestResult result)
+    {
+        int steps;
+        int gold;
+        bool journalLeft;
+        lock (s_loadLock)
+        {
+            SingletonRegistry.ResetAll();
+            AssetPathManager.PersistentDataPath = folder;
+            var dm = DataManager.Instance;
+            gold = dm.GoldCnt;
+            steps = SettlementStep.SavedSteps(dm);
+            journalLeft = File.Exists(DataManager.JournalPath);
+            SingletonRegistry.ResetAll();
+        }
+        string gameData = Path.Combine(folder, "GameData");
+        bool corrupt = Directory.Exists(gameData) && Directory.GetFiles(gameData, "*.corrupt-*").Length > 0;
+        if (steps < 0 || corrupt || journalLeft)
+            result.Fail($"{folder}: the files disagree after a kill (gold {gold}, corrupt copies: {corrupt}, journal left: {journalLeft})");
+        else if (steps < acked || steps > acked + 1)
+            result.Fail($"{folder}: {steps} settlement steps loaded, the child had saved {acked}");
+        else
+            result.Pass(steps - acked == 1);
+    }
+
+    private static Process StartChild(string folder, string mode)
     {
         string dll = typeof(KillTestRunner).Assembly.Location;
         var info = new ProcessStartInfo(DotnetHost())
@@ -112,7 +141,7 @@ public static class KillTestRunner
             UseShellExecute = false,
         };
         info.ArgumentList.Add(dll);
-        info.ArgumentList.Add("child");
+        info.ArgumentList.Add(mode);
         info.ArgumentList.Add(folder);
         return Process.Start(info) ?? throw new InvalidOperationException("cannot start the kill-test child");
     }

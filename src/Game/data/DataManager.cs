@@ -55,6 +55,12 @@ public class DataManager : SimpleSingleton<DataManager>
     /// <summary>Records whose last write failed; written again at the next change.</summary>
     private readonly HashSet<Type> _unsaved = new();
 
+    /// <summary>Records changed inside <see cref="SaveAsOne"/>, written together when the outermost step ends.</summary>
+    private readonly List<Type> _stepChanges = new();
+
+    private int _stepDepth;
+    private bool _journalChecked;
+
     private readonly List<Action<int, int>> _individualCallbacks = new();
     private readonly List<Action<int, int>> _pgsCallbacks = new();
     private Random _random = new();
@@ -457,8 +463,146 @@ public class DataManager : SimpleSingleton<DataManager>
 
     // ---- files -----------------------------------------------------------------------------------------
 
+    /// <summary>The file that makes a step of several records one commit: while it exists, it holds the new
+    /// content of every record the step changes.</summary>
+    public static string JournalPath =>
+        AssetPathManager.Instance.assetDepositDirectory + GameDataFolder + JournalFileName;
+
+    /// <summary>Name of the journal under the data folder.</summary>
+    public const string JournalFileName = "Journal" + FileExtension;
+
+    /// <summary>
+    /// Runs <paramref name="step"/> and saves every record it changes as one commit: a kill at any moment leaves
+    /// all of the step's changes or none (a settlement's record, its gold and its marks never disagree). Steps
+    /// may nest; the outermost one writes.
+    /// </summary>
+    public void SaveAsOne(Action step)
+    {
+        _stepDepth++;
+        try
+        {
+            step();
+        }
+        finally
+        {
+            if (--_stepDepth == 0)
+                CommitStep();
+        }
+    }
+
+    /// <summary>The journal is written whole first (atomically), then the records, then the journal removed: a kill
+    /// before the journal exists keeps the old records, a kill after it finds the journal and replays it.</summary>
+    private void CommitStep()
+    {
+        var types = _stepChanges.ToArray();
+        _stepChanges.Clear();
+        if (types.Length == 0)
+            return;
+        if (types.Length > 1)
+        {
+            var entries = new Dictionary<string, string>();
+            foreach (var type in types)
+            {
+                if (CachedRecord(type) is { } record)
+                    entries[type.Name] = JsonSerializer.Serialize(record, type, SaveJson.Options);
+            }
+            try
+            {
+                AtomicFile.WriteAllText(JournalPath, JsonSerializer.Serialize(entries));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without a journal the records are still written one by one, as any other change.
+                Log.Info("Cannot write " + JournalPath + " (" + e.Message + "); the step is saved record by record.");
+                foreach (var type in types)
+                    WriteCached(type);
+                return;
+            }
+        }
+        bool allWritten = true;
+        foreach (var type in types)
+            allWritten &= WriteCached(type);
+        // A journal whose records did not all reach their files stays, so that the next start completes them.
+        if (allWritten && types.Length > 1)
+            TryDeleteJournal();
+    }
+
+    private bool WriteCached(Type type) => CachedRecord(type) is not { } record || TryWrite(type, record);
+
+    /// <summary>Finishes a step a kill interrupted, before any record is read: a journal is whole (it is written
+    /// atomically), so its records are written out; one that cannot be read is dropped whole.</summary>
+    private void ReplayJournal()
+    {
+        _journalChecked = true;
+        string path = JournalPath;
+        string? text;
+        try
+        {
+            text = AtomicFile.ReadAllTextOrNull(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info(path + ": " + e.Message);
+            return;
+        }
+        if (text == null)
+            return;
+        Dictionary<string, string>? entries = null;
+        try
+        {
+            entries = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+        }
+        catch (JsonException e)
+        {
+            Log.Info(path + " cannot be read (" + e.Message + "); the unfinished step it held is dropped.");
+        }
+        try
+        {
+            if (entries != null)
+            {
+                foreach (var (name, json) in entries)
+                {
+                    if (JournalRecordType(name) is { } type && json != null)
+                        AtomicFile.WriteAllText(FilePath(type), json);
+                }
+            }
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Cannot finish the unfinished step of " + path + " (" + e.Message + ").");
+        }
+    }
+
+    private static Type? JournalRecordType(string name) => name switch
+    {
+        nameof(SongData) => typeof(SongData),
+        nameof(SettingData) => typeof(SettingData),
+        nameof(MusicalData) => typeof(MusicalData),
+        nameof(CollectData) => typeof(CollectData),
+        nameof(GuideData) => typeof(GuideData),
+        nameof(NewIDData) => typeof(NewIDData),
+        nameof(GradeData) => typeof(GradeData),
+        nameof(SignData) => typeof(SignData),
+        _ => null,
+    };
+
+    private static void TryDeleteJournal()
+    {
+        try
+        {
+            File.Delete(JournalPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Cannot remove " + JournalPath + " (" + e.Message + "); the next start replays it.");
+        }
+    }
+
     private T Read<T>(Action<T>? normalize) where T : class, new()
     {
+        if (!_journalChecked)
+            ReplayJournal();
         string path = FilePath(typeof(T));
         T? record = null;
         try
@@ -497,6 +641,12 @@ public class DataManager : SimpleSingleton<DataManager>
     /// <summary>Writes one record, after any record whose earlier write failed; false when this record's write failed.</summary>
     private bool Write<T>(T record) where T : class
     {
+        if (_stepDepth > 0)
+        {
+            if (!_stepChanges.Contains(typeof(T)))
+                _stepChanges.Add(typeof(T));
+            return true;
+        }
         if (_unsaved.Count > 0)
         {
             foreach (var type in _unsaved.ToArray())

@@ -293,6 +293,12 @@ public class RewardCardInfo : Component
             return;
         _Display = true;
         var data = DataManager.Instance;
+        // A song card's new song, its mark and the settlement's count of it are saved as one commit.
+        data.SaveAsOne(() => Pay(data));
+    }
+
+    private void Pay(DataManager data)
+    {
         switch (cardType)
         {
             case CardEffectType.Song:

@@ -146,7 +146,6 @@ public class UI_Settlement : UIBase, ISettlementScreen
             (root3D.Parent ?? root3D).SetActive(true);
         SoundController.Instance?.PlaySe(starCnt > 0 ? "game_over" : "game_over_1");
         var data = DataManager.Instance;
-        data.SyncGradeData(starCnt, 0);
         _couldGetAll = false;
         _couldRequestReward = false;
         _once = false;
@@ -190,11 +189,16 @@ public class UI_Settlement : UIBase, ISettlementScreen
         var record = data.FindSingleSongData(sc.id);
         previousBest = record?.maxCore ?? 0;
         int rewardCntBefore = record?.rewardCnt ?? 0;
-        // Only songs of the table keep a record: a guide song or a stand-in has nothing to save.
-        if (CsvConfigTables.Instance.SongCsvDic.ContainsKey(sc.id))
-            data.SyncSongData(sc, starCnt, core, false);
-        else
-            Log.Info("Song " + sc.id.ToString(CultureInfo.InvariantCulture) + " is not in the song table; its result is not saved.");
+        // The run's count and its result are one commit: a kill never keeps one without the other.
+        data.SaveAsOne(() =>
+        {
+            data.SyncGradeData(starCnt, 0);
+            // Only songs of the table keep a record: a guide song or a stand-in has nothing to save.
+            if (CsvConfigTables.Instance.SongCsvDic.ContainsKey(sc.id))
+                data.SyncSongData(sc, starCnt, core, false);
+            else
+                Log.Info("Song " + sc.id.ToString(CultureInfo.InvariantCulture) + " is not in the song table; its result is not saved.");
+        });
         data.CaluLeaveLockSong();
         isNewBest = core > previousBest;
         if (isNewBest && BestCanvasG != null)

@@ -16,4 +16,16 @@ public class SaveFileKillTests(ITestOutputHelper output) : GameTestBase
         Assert.Empty(result.Failures);
         Assert.Equal(200, result.Kills);
     }
+
+    [Fact]
+    public void A_settlement_killed_mid_save_leaves_gold_records_and_marks_that_agree()
+    {
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
+
+        var result = KillTestRunner.Run(kills: 200, workers, seed: 13, workRoot: DataDir, settlement: true);
+
+        output.WriteLine(result.ToString());
+        Assert.Empty(result.Failures);
+        Assert.Equal(200, result.Kills);
+    }
 }
