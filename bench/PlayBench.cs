@@ -22,10 +22,10 @@ namespace Quorvelix.Bench;
 /// command line starts one (<c>--song ID --auto</c>): through start-up and the screen swap into play, then played by
 /// the automatic display.
 /// <list type="bullet">
-/// <item><c>play: F frames/s, B bytes/frame, L frames press-to-sound, T tiles max, V voices max</c> — the longest
+/// <item><c>play: F frames/s, B bytes/frame, L late starts, T tiles max, V voices max</c> — the longest
 /// note-mode song for 36,000 frames, through its end and on into the endless loops: frames per wall second, managed
-/// bytes allocated per frame from the second loop on, the most audio frames from the start of the block mixed at the
-/// end of a frame that sounded a note to the note's first sample, and the most live tiles and note voices.</item>
+/// bytes allocated per frame from the second loop on, the notes the mixer could not start at their moment (each note
+/// is timed from the moment its tile crossed the line), and the most live tiles and note voices.</item>
 /// <item><c>track: E ms median, M ms max</c> — the track-mode song with the most notes, through its first pass and its
 /// first endless loop: how far from its note's time each tile reaches the judgement line.</item>
 /// </list>
@@ -155,7 +155,8 @@ public static class PlayBench
         var audio = AudioManager.Instance;
         var capture = AudioSystem.Of(host.Runtime).Capture!;
 
-        int latency = 0;
+        var mixer = AudioSystem.Of(host.Runtime).Mixer;
+        long lateBefore = mixer.LateStarts;
         int tilesMax = 0, voicesMax = 0, tilesFirstLoop = 0, voicesFirstLoop = 0;
         long bytesAtSecondLoop = -1;
         var perLoop = new (int Tiles, int Voices, float Speed)[64];
@@ -164,20 +165,6 @@ public static class PlayBench
         for (int frame = 0; frame < Frames; frame++)
         {
             host.Step();
-            float now = Time.GameTime;
-            // Every note voice started in this frame: how far into the frame's block its first sample came.
-            var used = audio.usedPlayers;
-            for (int i = used.Count - 1; i >= 0; i--)
-            {
-                var voice = used[i];
-                if (voice.beginTime != now)
-                    break;
-                var clip = voice.ase.Clip;
-                if (clip == null)
-                    continue;
-                int played = (int)((long)voice.ase.TimeSamples * AudioMixer.SampleRate / clip.Frequency);
-                latency = Math.Max(latency, AudioSystem.FramesPerGameFrame - played);
-            }
             int tiles = NotePlay.LiveCount();
             int voices = audio.VoiceCount;
             if (driver.circleCnt < 2)
@@ -200,7 +187,7 @@ public static class PlayBench
         int measured = Frames - framesAtSecondLoop;
         string perFrame = bytes < 0 ? "n/a" : ((double)bytes / measured).ToString("0.##", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"play: {Frames / watch.Elapsed.TotalSeconds:0} frames/s, {perFrame} bytes/frame, {latency} frames press-to-sound, {tilesMax} tiles max, {voicesMax} voices max"));
+            $"play: {Frames / watch.Elapsed.TotalSeconds:0} frames/s, {perFrame} bytes/frame, {mixer.LateStarts - lateBefore} late starts, {tilesMax} tiles max, {voicesMax} voices max"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  song {song.id} \"{song.name}\" at {song.bpm} bpm; {driver.circleCnt - 1} endless loops, score {driver.totalCore}, phase {driver.SPE}; first loop {tilesFirstLoop} tiles and {voicesFirstLoop} voices at most; {capture.FrameCount} audio frames mixed"));
         var loops = perLoop.Select((p, i) => (p, i)).Where(x => x.p.Tiles > 0).Select(x =>

@@ -28,6 +28,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopWaiter _waiter = new();
     private MonoGameRenderer? _renderer;
+
+    /// <summary>Released pixels below this wait for the next release before a collection is asked for.</summary>
+    private const long ReleasedBytesWorthCollecting = 1 << 20;
+
+    private long _releasedCollected;
     private DesktopInput? _input;
     private HostLoop? _loop;
     private long _polls;
@@ -90,7 +95,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
     protected override void Initialize()
     {
         base.Initialize();
-        _renderer = new MonoGameRenderer(GraphicsDevice);
+        // Nothing in the window reads an atlas's pixels back (screenshots read the GPU): they need not stay in memory.
+        _renderer = new MonoGameRenderer(GraphicsDevice) { ReleaseUploadedPixels = true };
         // Label textures the text cache evicts leave the GPU too, instead of waiting for the garbage collector.
         Runtime.GetOrCreateService(static _ => new TextCache()).TextureEvicted += _renderer.Forget;
         _input = new DesktopInput(Window, Runtime.Input, Runtime.Time.RealClock);
@@ -170,6 +176,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         _renderer!.Viewport = _viewport;
         _renderer.Render(Drawer.List);
+        CollectReleasedPixels();
         if (!_finished && _options.FrameLimit is int limit && _framesRun >= limit)
         {
             _finished = true;
@@ -179,6 +186,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Atlas pixels the renderer let go are large arrays that only a full collection frees, and a game that allocates
+    /// nothing per frame never triggers one: after a frame that released some, one collection runs in the background
+    /// (not blocking the loop) so that the memory really goes.
+    /// </summary>
+    private void CollectReleasedPixels()
+    {
+        long released = _renderer!.ReleasedBytes;
+        if (released - _releasedCollected < ReleasedBytesWorthCollecting)
+            return;
+        _releasedCollected = released;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     protected override void Dispose(bool disposing)
@@ -206,6 +227,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
             $"Ran {frames} frames; the last {measured} at {fps:0.000} frames/s, {bytes:0} bytes allocated per frame"));
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Loop: input read {(_polls - _pollsAtHalf) / seconds:0} times a second; presenting took {_presentSeconds * 1000 / measured:0.00} ms a frame, at most {_longestPresent * 1000:0.0} ms; {_loop!.Pacer.SkippedSteps} steps skipped"));
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Memory: {Environment.WorkingSet / (1024 * 1024)} MB resident, {GC.GetTotalMemory(false) / (1024 * 1024)} MB managed; {_renderer!.ReleasedBytes / (1024 * 1024)} MB of atlas pixels left only on the GPU"));
     }
 
     private void SaveScreenshot(string path)

@@ -11,7 +11,8 @@ namespace Quorvelix.Engine.Desktop;
 /// call per command, premultiplied alpha blending, bilinear clamped sampling, clip rectangles as scissor
 /// rectangles rounded exactly as the CPU renderer rounds them. The canvas fills <see cref="Viewport"/>; the
 /// rest of the back buffer (the letterbox bars) is black. Textures are uploaded from
-/// <see cref="Texture.Pixels"/> on first use and again whenever their version changes.
+/// <see cref="Texture.Pixels"/> on first use and again whenever their version changes; with
+/// <see cref="ReleaseUploadedPixels"/> the atlases' pixels are let go after their upload.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
@@ -46,6 +47,15 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>Textures uploaded since start-up (first uploads and re-uploads after a change), for diagnostics.</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>
+    /// Release the pixels of <see cref="Texture.Immutable"/> textures (the atlases) once they are on the GPU, so that
+    /// they are not held twice. The host chooses: only where nothing else (a CPU renderer, a test) reads them.
+    /// </summary>
+    public bool ReleaseUploadedPixels { get; init; }
+
+    /// <summary>Bytes of texture pixels released after upload, for diagnostics.</summary>
+    public long ReleasedBytes { get; private set; }
 
     public void Render(DrawList list)
     {
@@ -162,6 +172,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         made.SetData(texture.Pixels);
         texture.RendererData = new GpuTexture(made, texture.Version);
         Uploads++;
+        if (ReleaseUploadedPixels && texture.ReleasePixels())
+            ReleasedBytes += (long)texture.Width * texture.Height * sizeof(uint);
         return made;
     }
 

@@ -27,6 +27,7 @@ public static class GameEntry
         RewardTemplates.Register(templates);
         HomeTemplates.Register(templates);
         SettingTemplates.Register(templates);
+        KeysTimingTemplates.Register(templates);
         GuideTemplates.Register(templates);
         GlobalManager.Instance.isAutoPlay = options.AutoPlay;
         if (options.ImportSong is { } import)

@@ -49,6 +49,8 @@ public static class SpriteAtlasFile
         var texture = loadTexture(Path.Combine(folder, image));
         if (texture is null)
             return null;
+        // An atlas is drawn from, never drawn into: a GPU host may drop its pixels once uploaded.
+        texture.Immutable = true;
         var atlas = new SpriteAtlas(name);
         if (root["sprites"] is not JsonArray sprites)
             return atlas;

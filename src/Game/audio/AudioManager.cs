@@ -10,9 +10,10 @@ namespace Quorvelix.Game.Audio;
 /// and, in track mode, the song's recorded track on one of two music tracks.
 /// </summary>
 /// <remarks>
-/// A note asked for during a frame starts in that frame's audio block: the voice is started directly, nothing is
-/// queued for a later frame. Voices are made up front and reused; a sounding note is never cut off to make room,
-/// the bank grows instead. Main thread only.
+/// A note given the moment it answers (a press, a tile crossing the line, on the engine's real clock) starts its
+/// first sample exactly the mixer's latency after that moment, wherever in the frame it was asked for; one asked
+/// for without a moment starts in that frame's audio block. Voices are made up front and reused; a sounding note
+/// is never cut off to make room, the bank grows instead. Main thread only.
 /// </remarks>
 public class AudioManager : ComponentSingleton<AudioManager>
 {
@@ -112,7 +113,15 @@ public class AudioManager : ComponentSingleton<AudioManager>
     /// empty set sounds nothing). The note starts in this frame's audio block. <paramref name="volume"/> is not used:
     /// notes play at the pool's volume.
     /// </summary>
-    public void PlaySound(string id, float volume = -1f)
+    public void PlaySound(string id, float volume = -1f) => PlaySoundAt(id, double.NaN);
+
+    /// <summary>
+    /// Sounds the note <paramref name="id"/> as <see cref="PlaySound"/> does, its first sample leaving the mixer
+    /// exactly <see cref="AudioMixer.Latency"/> after <paramref name="at"/> (seconds on the engine's real clock, as
+    /// <see cref="Time.FrameDueTime"/>); NaN starts it in this frame's audio block. Every note of a run goes through
+    /// here with a moment one frame after what it answers, so all of them keep the same delay and none starts late.
+    /// </summary>
+    public void PlaySoundAt(string id, double at)
     {
         if (MusicPool.Instance.isNativeAudio)
             return;
@@ -122,7 +131,17 @@ public class AudioManager : ComponentSingleton<AudioManager>
             return;
         var source = FindFreeAudioSource(clip);
         source.Volume = MusicPool.Instance.volume;
-        source.Play();
+        if (double.IsNaN(at))
+        {
+            source.Play();
+            return;
+        }
+        source.PlayAt(at);
+        // The voice is busy from now until its note has played out, which starts only after the wait: it must not be
+        // handed out again while its end still sounds.
+        double wait = at + AudioSystem.Of(EngineRuntime.Current).Mixer.Latency - Time.FrameDueTime;
+        if (wait > 0)
+            usedPlayers[^1].beginTime += (float)wait;
     }
 
     /// <summary>Takes the first free voice for <paramref name="clip"/> (making one more when none is free) and marks it busy.</summary>

@@ -74,12 +74,15 @@ public class LaneKeyInput : Component
             if (input.GetKeyUp(key))
                 Release(i);
             if (input.GetKeyDown(key))
-                Press(i, _bindings[i].Lane, driver);
+            {
+                input.TryGetKeyDownTime(key, out double pressTime);
+                Press(i, _bindings[i].Lane, driver, pressTime);
+            }
         }
     }
 
-    /// <summary>A key press in lane <paramref name="lane"/>.</summary>
-    public void Press(int binding, int lane, SongManager driver)
+    /// <summary>A key press in lane <paramref name="lane"/> that the host read at <paramref name="pressTime"/> (real clock): its note sounds from then.</summary>
+    public void Press(int binding, int lane, SongManager driver, double pressTime)
     {
         if (driver.IsPaused || driver.SPE == Tiles.SongPhase.NULL)
             return;
@@ -88,7 +91,7 @@ public class LaneKeyInput : Component
         {
             if (driver.isSongAutoDisplay && tile.idx_in_notes != -1)
                 return;
-            tile.DownAction(tile.Node.LocalPosition);
+            tile.DownAction(tile.Node.LocalPosition, pressTime);
             if (tile.pressDraging)
             {
                 _held[binding] = tile;

@@ -66,6 +66,10 @@ public class ChorusPlay : Component
 
     private NotePlay? _owner;
 
+    /// <summary>When the mark sounds, on the real clock (the mixer adds its latency): its offset after the tile's own
+    /// note, so the accompaniment keeps the press's timing instead of the frame grid; NaN until the tile is pressed.</summary>
+    private double _soundAt = double.NaN;
+
     /// <summary>The run of the tile that set the mark up; it stays with the mark after the tile lets it go.</summary>
     private ITileDriver? _driver;
     private bool _stored;
@@ -124,6 +128,7 @@ public class ChorusPlay : Component
         haveUnRegister = false;
         _stored = false;
         _runSerial = driver?.runSerial ?? 0;
+        _soundAt = double.NaN;
         // A mark taken back while an old timer still ran must not fire for its new note.
         cTimer.SetTimingState(false);
         if (cg != null)
@@ -143,6 +148,8 @@ public class ChorusPlay : Component
     public void DownFromVerse(Vector2 ppos, float rate)
     {
         sPlayTime *= rate;
+        double pressed = _owner is { SoundAt: var at } && !double.IsNaN(at) ? at : NotePlay.NoteMoment(Time.FrameDueTime);
+        _soundAt = pressed + sPlayTime;
         pos = new Vector3(pos.X, ppos.Y + pos.Y * rate, pos.Z);
         if (!isShort)
         {
@@ -168,8 +175,11 @@ public class ChorusPlay : Component
     /// <summary>Sets the timer to <see cref="sPlayTime"/> from now, running when <paramref name="auto"/>.</summary>
     public void PlayChorous(bool auto) => cTimer.SetTime(sPlayTime, 60, auto);
 
-    /// <summary>Sounds the mark's notes, then detaches.</summary>
-    public void EnterAction()
+    /// <summary>Sounds the mark's notes now (the hold bar reached it), then detaches.</summary>
+    public void EnterAction() => EnterAction(NotePlay.NoteMoment(Time.FrameDueTime));
+
+    /// <summary>Sounds the mark's notes from <paramref name="at"/> (real clock, before the mixer's latency), then detaches.</summary>
+    public void EnterAction(double at)
     {
         if (ChorusNames.Count == 0)
             return;
@@ -179,7 +189,7 @@ public class ChorusPlay : Component
             for (int i = 0; i < ChorusNames.Count; i++)
             {
                 if (!string.IsNullOrEmpty(ChorusNames[i]))
-                    audio.PlaySound(ChorusNames[i]);
+                    audio.PlaySoundAt(ChorusNames[i], at);
             }
         }
         UnBind();
@@ -220,12 +230,13 @@ public class ChorusPlay : Component
         var driver = _driver;
         if (driver == null || driver.IsPaused || _stored)
             return;
-        if (cTimer.isToTime)
+        if (IsDue())
         {
             cTimer.SetTimingState(false);
             if (_runSerial == driver.runSerial)
             {
-                EnterAction();
+                // Asked for up to a frame ahead, as a press is: the mark's sound starts at its own moment.
+                EnterAction(double.IsNaN(_soundAt) ? NotePlay.NoteMoment(Time.FrameDueTime) : Math.Max(_soundAt, Time.FrameDueTime));
             }
             else
             {
@@ -242,6 +253,19 @@ public class ChorusPlay : Component
             UnBind();
     }
 
+    /// <summary>
+    /// The running timer has reached the mark's moment, or will before the next frame: its sound is asked for in the
+    /// frame before it is due, so that it never starts late. Without a moment (never pressed) the timer alone decides.
+    /// </summary>
+    private bool IsDue()
+    {
+        if (!cTimer.isTiming)
+            return false;
+        if (double.IsNaN(_soundAt))
+            return cTimer.isToTime;
+        return Time.FrameDueTime + GameClock.FrameSeconds >= _soundAt;
+    }
+
     /// <summary>After a pause: the running timers skip the paused seconds.</summary>
     public static void ShiftRealTime(float seconds)
     {
@@ -249,6 +273,8 @@ public class ChorusPlay : Component
         {
             if (mark._cTimer is { Timing: true } timer)
                 timer.startTime += seconds;
+            // A held tile's marks start their timers after the pause: their moments move with it too.
+            mark._soundAt += seconds;
         }
     }
 

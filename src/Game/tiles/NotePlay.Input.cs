@@ -16,12 +16,17 @@ public partial class NotePlay
     /// <summary>Inches above the press point that a hold starts with.</summary>
     public const float HoldLeadInches = 0.24f;
 
-    /// <summary>A press on the tile at <paramref name="p"/> (play-field coordinates). Judged by place: any press on a
-    /// playable tile is right.</summary>
-    public void DownAction(Vector3 p)
+    /// <summary>The moment this frame stands for, when nothing better is known of a press: the frame grid.</summary>
+    public void DownAction(Vector3 p) => DownAction(p, Time.FrameDueTime);
+
+    /// <summary>A press on the tile at <paramref name="p"/> (play-field coordinates) made at <paramref name="pressTime"/>
+    /// (seconds on the engine's real clock: the press's stamp, or the moment an automatic tile crossed its line). Judged
+    /// by place: any press on a playable tile is right. The time only says when its note sounds.</summary>
+    public void DownAction(Vector3 p, double pressTime)
     {
         if (np != NotePhase.COULDCLICK)
             return;
+        SoundAt = NoteMoment(pressTime);
         var driver = Driver;
         var df = Frame;
 
@@ -133,7 +138,9 @@ public partial class NotePlay
             var mark = ChorusObjList[chorusIdx];
             if (mark.attachT != null && y1 >= mark.attachT.LocalPosition.Y)
             {
-                mark.EnterAction();
+                // The bar passed the mark between the last frame and this one; never before the tile's own note.
+                double passed = CrossingTime(-y1, -mark.attachT.LocalPosition.Y, driver.Speed);
+                mark.EnterAction(Math.Max(SoundAt, NoteMoment(passed)));
                 PlayChorusAnimation();
                 chorusIdx++;
             }
@@ -169,11 +176,36 @@ public partial class NotePlay
         TellNextMeRealeaseDo();
     }
 
+    /// <summary>
+    /// When the tile's note sounds, on the engine's real clock (the mixer adds its latency): one frame after the press,
+    /// so that a press handled in the frame after it was read still finds its audio unmixed and every note keeps the
+    /// same delay. NaN before the first press.
+    /// </summary>
+    public double SoundAt { get; private set; } = double.NaN;
+
+    /// <summary>
+    /// The sound moment of a press at <paramref name="pressTime"/>. A stamp from before the previous frame (a stall, or
+    /// a caller with no stamp) is taken as this frame's: its sound could only start late, and a press never sounds
+    /// before the frame that handled it.
+    /// </summary>
+    public static double NoteMoment(double pressTime)
+    {
+        double due = Time.FrameDueTime;
+        if (double.IsNaN(pressTime) || pressTime < due - GameClock.FrameSeconds)
+            pressTime = due;
+        return pressTime + GameClock.FrameSeconds;
+    }
+
     /// <summary>Sounds the note (and starts its chorus marks), no sooner than 0.1 s after the partner's press.</summary>
     public void PlayAbout()
     {
         if (playAfterLast && Time.RealtimeSinceStartup - lastPlayTime < PairDelay)
             return;
+        // A pair's second note sounds the delay after its partner's press, or at its own press if that came later.
+        if (double.IsNaN(SoundAt))
+            SoundAt = NoteMoment(Time.FrameDueTime);
+        if (playAfterLast)
+            SoundAt = Math.Max(SoundAt, lastPlayTime + PairDelay + GameClock.FrameSeconds);
         if (idx_in_notes != -1 && noteModel != null)
         {
             if (!SongRuntimeManager.Instance.Method_Mp3 && !GlobalManager.Instance.isMute)
@@ -181,7 +213,7 @@ public partial class NotePlay
                 var names = noteModel.VerseNames;
                 var audio = AudioManager.Instance;
                 for (int i = 0; i < names.Length; i++)
-                    audio.PlaySound(names[i]);
+                    audio.PlaySoundAt(names[i], SoundAt);
             }
             if (DownWithChorus.Count > 0)
             {

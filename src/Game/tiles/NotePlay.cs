@@ -539,8 +539,9 @@ public partial class NotePlay : Component
         if (driver.isSongAutoDisplay)
         {
             threshold = SongRuntimeManager.Instance.Method_Mp3 ? driver.startY + autoOffset : 0;
+            // It crossed the line between the last frame and this one: its note sounds from that moment.
             if (np == NotePhase.COULDCLICK && y <= threshold)
-                DownAction(Node.LocalPosition);
+                DownAction(Node.LocalPosition, CrossingTime(y, threshold, driver.Speed));
         }
     }
 
@@ -892,6 +893,19 @@ public partial class NotePlay : Component
             s_held[i].UpAction(null);
         }
         s_held.Clear();
+    }
+
+    /// <summary>
+    /// When a tile now at <paramref name="y"/> crossed <paramref name="threshold"/>, scrolling <paramref name="speed"/>
+    /// units a frame: between this frame's due time and the last's, on the engine's real clock.
+    /// </summary>
+    public static double CrossingTime(float y, float threshold, float speed)
+    {
+        double due = Time.FrameDueTime;
+        if (!(speed > 0))
+            return due;
+        double behind = Math.Clamp((threshold - y) / speed, 0f, 1f);
+        return due - behind * GameClock.FrameSeconds;
     }
 
     /// <summary>After a pause: the real-time stamps skip the paused seconds.</summary>

@@ -6,14 +6,14 @@ namespace Quorvelix.Game.Tiles;
 
 /// <summary>
 /// A tile's touch receiver: an invisible hit area one and a half lanes wide and two rows tall, larger than the tile,
-/// that hands the press point (in play-field coordinates) and the release to the tile.
+/// that hands the press point (in play-field coordinates) with the press's time stamp, and the release, to the tile.
 /// </summary>
 public class TouchControl : Component, IPointerDownHandler, IPointerUpHandler
 {
     private HitArea? _image;
 
-    /// <summary>Receives the press point in play-field coordinates.</summary>
-    public Action<Vector3>? downCB;
+    /// <summary>Receives the press point in play-field coordinates and when the host read the press (real clock).</summary>
+    public Action<Vector3, double>? downCB;
 
     /// <summary>Receives the release.</summary>
     public Action<PointerEventData?>? upCB;
@@ -22,7 +22,7 @@ public class TouchControl : Component, IPointerDownHandler, IPointerUpHandler
     public HitArea? image => _image ??= GetComponent<HitArea>();
 
     /// <summary>Stores both handlers, replacing earlier ones.</summary>
-    public void RegisterCB(Action<Vector3>? down, Action<PointerEventData?>? up)
+    public void RegisterCB(Action<Vector3, double>? down, Action<PointerEventData?>? up)
     {
         downCB = down;
         upCB = up;
@@ -57,7 +57,7 @@ public class TouchControl : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (downCB == null)
             return;
-        downCB(ToPlayField(eventData.Position));
+        downCB(ToPlayField(eventData.Position), eventData.PressTime);
     }
 
     public void OnPointerUp(PointerEventData eventData) => upCB?.Invoke(eventData);

@@ -37,6 +37,28 @@ public class SpriteAtlasFileTests
     }
 
     [Fact]
+    public void An_atlas_read_from_its_file_may_drop_its_pixels_after_upload_and_is_then_never_read_or_changed_unnoticed()
+    {
+        using var content = new ContentFixture();
+        _ = new HeadlessHost();
+        content.WritePng("atlases", "Sheet", ContentFixture.SampleTexture());
+        content.Write("atlases", "Sheet.atlas.json", """{ "sprites": [ { "name": "ok", "x": 0, "y": 0, "w": 2, "h": 2 } ] }""");
+        var texture = AssetPackages.Current.Load("atlases")!.LoadAtlas("Sheet")!.GetSprite("ok")!.Texture;
+        Assert.True(texture.Immutable);
+        Assert.False(texture.PixelsReleased);
+
+        Assert.True(texture.ReleasePixels());
+        Assert.True(texture.PixelsReleased);
+        Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+        Assert.Throws<InvalidOperationException>(texture.MarkChanged);
+
+        // A texture drawn into (a label, a painted shape) keeps its pixels whatever a renderer asks.
+        var painted = ContentFixture.SampleTexture();
+        Assert.False(painted.ReleasePixels());
+        Assert.NotEmpty(painted.Pixels);
+    }
+
+    [Fact]
     public void Sprites_outside_the_image_are_skipped_and_oversized_borders_dropped_with_log_lines()
     {
         using var content = new ContentFixture();

@@ -92,6 +92,39 @@ public class AudioManagerTests : AudioTestBase
         Assert.Equal(pressBlock, NextOnset(0));
     }
 
+    /// <summary>Asks for one note, in its frame's update, at a moment given as a fraction of a frame after the frame's due time.</summary>
+    private sealed class TimedNote : Component
+    {
+        public double Fraction = double.NaN;
+
+        protected override void Update()
+        {
+            if (double.IsNaN(Fraction))
+                return;
+            AudioManager.Instance.PlaySoundAt("d1", Engine.Core.Time.FrameDueTime + Fraction * GameClock.FrameSeconds);
+            Fraction = double.NaN;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.25)]
+    [InlineData(0.9)]
+    public void A_note_given_its_moment_starts_that_far_into_the_audio_after_a_constant_latency(double fraction)
+    {
+        var note = new Node("timed").AddComponent<TimedNote>();
+        Host.Step(2);
+        note.Fraction = fraction;
+        Host.Step();
+        long askedIn = LastBlockStart;
+        Host.Step(2);
+
+        // The capture sink's latency is one frame of audio: the note lands in the next block, at its own sample.
+        long expected = askedIn + Block + (long)Math.Round(fraction * Block);
+        Assert.Equal(expected, NextOnset(0));
+        Assert.Equal(0, AudioSystem.Of(Host.Runtime).Mixer.LateStarts);
+    }
+
     [Fact]
     public void A_chord_sounds_every_name_together_on_the_chosen_instrument()
     {

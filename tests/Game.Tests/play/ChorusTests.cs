@@ -44,12 +44,14 @@ public class ChorusTests : PlayTestBase
         long press = LastBlockStart;
         Host.Step(20);
         var onsets = Onsets(press);
-        // A row takes 480 / (32 × 60) = 0.25 s, so 4 units take 0.0625 s.
-        Assert.Equal(press, onsets[0].Frame);
+        // A row takes 480 / (32 × 60) = 0.25 s, so 4 units take 0.0625 s. The note starts a block after the press's
+        // (a frame plus the sink's latency) and the marks at their offsets from it, to the sample.
+        long note = press + Block;
+        Assert.Equal(note, onsets[0].Frame);
         Assert.Equal(LevelOf("c1") + LevelOf("c"), onsets[0].Level, 4);
-        Assert.InRange(onsets[1].Frame - press, 0.0625 * Rate, 0.0625 * Rate + Block);
+        Assert.Equal(note + (long)(0.0625 * Rate), onsets[1].Frame);
         Assert.Equal(LevelOf("e"), onsets[1].Level, 4);
-        Assert.InRange(onsets[2].Frame - press, 0.125 * Rate, 0.125 * Rate + Block);
+        Assert.Equal(note + (long)(0.125 * Rate), onsets[2].Frame);
         Assert.Equal(LevelOf("g"), onsets[2].Level, 4);
         // The marks that sounded are back in the pool; only the next tile's mark is out.
         Assert.Equal(Tile(2).ChorusObjList.Count, MarksInUse);
@@ -72,16 +74,20 @@ public class ChorusTests : PlayTestBase
         Assert.Equal(263.04f + 32, tile.ptran!.SizeDelta.Y, 2);
         Host.Step(40);
         var onsets = Onsets(press);
-        Assert.Equal(3, onsets.Count);
-        // c lies under the press point: the press frame's growth reaches it, so it sounds with the melody.
-        Assert.Equal(press, onsets[0].Frame);
+        Assert.Equal(2, onsets.Count);
+        // c lies under the press point: the press frame's growth reaches it, so it sounds with the melody, a block
+        // after the press's (a frame plus the sink's latency).
+        long note = press + Block;
+        Assert.Equal(note, onsets[0].Frame);
         Assert.Equal(LevelOf("d1") + LevelOf("c"), onsets[0].Level, 4);
-        // e stands a row above the press point: the bar needs 480 / 32 = 15 frames of growth to reach it.
-        Assert.Equal(press + 14 * Block, onsets[1].Frame);
-        Assert.Equal(LevelOf("e"), onsets[1].Level, 4);
-        // g lies beyond the tile: once the hold has completed it sounds at its time, 0.375 s after the press.
-        Assert.InRange(onsets[2].Frame - press, 0.375 * Rate, 0.375 * Rate + Block);
-        Assert.Equal(LevelOf("g"), onsets[2].Level, 4);
+        // e stands a row above the press point: the bar reaches it a row's time (15 frames) after the melody, the
+        // very sample at which the melody's quarter-second clips end (so the mix falls there instead of rising).
+        long e = note + 15 * Block;
+        Assert.Equal(LevelOf("d1") + LevelOf("c"), At(e - 1), 4);
+        Assert.Equal(LevelOf("e"), At(e), 4);
+        // g lies beyond the tile: once the hold has completed it sounds at its time, 0.375 s after the melody.
+        Assert.Equal(note + (long)(0.375 * Rate), onsets[1].Frame);
+        Assert.Equal(LevelOf("g"), onsets[1].Level, 4);
         Assert.Equal(Tile(2).ChorusObjList.Count, MarksInUse);
     }
 

@@ -30,7 +30,10 @@ public class InputTests : PlayTestBase
         Down(next);
         Host.Step();
         long press = LastBlockStart;
-        Assert.Equal(LevelOf("c1"), At(press), 4);
+        // A press's note starts a frame after the press plus the sink's latency: at the next block's first sample.
+        Host.Step();
+        Assert.Equal(0f, At(press + Block - 1));
+        Assert.Equal(LevelOf("c1"), At(press + Block), 4);
         Assert.Equal(1, Driver.totalCore);
         Assert.Equal(NotePhase.PREINVISIBLE, next.np);
         Assert.Equal(NotePhase.COULDCLICK, Tile(1).np);
@@ -51,7 +54,8 @@ public class InputTests : PlayTestBase
         TapStart();
         TapTile(Tile(0));
         long press = Capture.GetBlockStart(Capture.BlockCount - 2);
-        Assert.Equal(LevelOf("c1") + LevelOf("e1") + LevelOf("g1"), At(press), 4);
+        Host.Step();
+        Assert.Equal(LevelOf("c1") + LevelOf("e1") + LevelOf("g1"), At(press + Block), 4);
     }
 
     [Fact]
@@ -148,8 +152,7 @@ public class InputTests : PlayTestBase
 
         Down(a, pointer: 1);
         Host.Step();
-        long first = LastBlockStart;
-        Assert.Equal(LevelOf("e1"), Rise(first), 4);
+        long first = LastBlockStart + Block;
         Assert.Equal(NotePhase.VISIBLE, after.np);
         Assert.Equal(2, Driver.totalCore);
 
@@ -159,6 +162,7 @@ public class InputTests : PlayTestBase
         Assert.Equal(NotePhase.COULDCLICK, after.np);
         Assert.Equal(3, Driver.totalCore);
         Host.Step(12);
+        Assert.Equal(LevelOf("e1"), Rise(first), 4);
         long second = NextOnset(first + 1);
         Assert.InRange(second - first, 0.1 * AudioMixer.SampleRate, 0.1 * AudioMixer.SampleRate + Block);
         Assert.Equal(LevelOf("g1"), Rise(second), 4);

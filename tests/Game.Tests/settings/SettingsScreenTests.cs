@@ -24,7 +24,11 @@ public class SettingsScreenTests : SettingsTestBase
         Assert.Equal(13, Rows<LanguageSetting, LanguageItem>().Count);
         Assert.Equal([0, 1, 2, 3], Rows<KeySetting, KeyItem>().Select(r => r.lane));
         // Headless there is no window to fill the screen, and no keys-and-timing page yet.
-        Assert.Equal([EtcCls.SoundType, EtcCls.ReduceFlashingType, EtcCls.AdsType], Rows<EtcSetting1, EtcItem1>().Select(r => r.data!.etcType));
+        // The keys-and-timing row comes once its page is registered (the game registers it at start-up).
+        int[] rows = MainSettingView.KeysAndTimingExists
+            ? [EtcCls.SoundType, EtcCls.ReduceFlashingType, EtcCls.AdsType, EtcCls.KeysAndTimingType]
+            : [EtcCls.SoundType, EtcCls.ReduceFlashingType, EtcCls.AdsType];
+        Assert.Equal(rows, Rows<EtcSetting1, EtcItem1>().Select(r => r.data!.etcType));
     }
 
     [Fact]
