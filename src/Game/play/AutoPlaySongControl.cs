@@ -72,7 +72,7 @@ public class AutoPlaySongControl : Component
     private Routine? _display;
 
     // Rest expansions are made once per note and kept: the chart caches its notes for the program's life.
-    private readonly Dictionary<NoteModel, NoteModel[]> _restExpansions = new(ReferenceEqualityComparer.Instance);
+    private readonly RestExpansion _restExpansion = new();
 
     static AutoPlaySongControl()
     {
@@ -212,21 +212,8 @@ public class AutoPlaySongControl : Component
     /// </summary>
     public NoteModel VerseNullAction(int idx, List<NoteModel> list)
     {
-        var nm = list[idx];
-        if (SongRuntimeManager.Instance.Method_Mp3 || !nm.isVerseNull || nm.isChorusNull)
-            return nm;
-        if (!_restExpansions.TryGetValue(nm, out var expansion))
-        {
-            int n = Math.Min(nm.ChorusNames.Count, Math.Min(nm.ChorusPoss.Count, nm.ChorusLens.Count));
-            expansion = new NoteModel[n];
-            for (int i = 0; i < n; i++)
-                expansion[i] = new NoteModel { VerseNameStr = nm.ChorusNames[i], VerseDurStr = SongModel.GetDurationStr(nm.ChorusLens[i]) };
-            _restExpansions[nm] = expansion;
-        }
-        if (expansion.Length == 0)
-            return nm;
-        list.RemoveAt(idx);
-        list.InsertRange(idx, expansion);
+        if (!SongRuntimeManager.Instance.Method_Mp3)
+            _restExpansion.Apply(idx, list);
         return list[idx];
     }
 

@@ -204,7 +204,7 @@ public partial class SongManager : UIBase
     private Routine? _delayEndless;
     private Routine? _delayDisplayGameOver;
     private int _endlessLoopStarted;
-    private readonly Dictionary<NoteModel, NoteModel[]> _restExpansions = new();
+    private readonly RestExpansion _restExpansion = new();
     private readonly Dictionary<int, NoteModel> _startNotes = new();
     private int _screenWidth;
     private int _screenHeight;
@@ -854,23 +854,12 @@ public partial class SongManager : UIBase
     /// </summary>
     public NoteModel VerseNullAction(int _idx, List<NoteModel> _list)
     {
-        var nm = _list[_idx];
-        if (SongRuntimeManager.Instance.Method_Mp3 || !nm.isVerseNull || nm.isChorusNull)
-            return nm;
-        if (!_restExpansions.TryGetValue(nm, out var expansion))
-        {
-            int n = Math.Min(nm.ChorusNames.Count, Math.Min(nm.ChorusPoss.Count, nm.ChorusLens.Count));
-            expansion = new NoteModel[n];
-            for (int i = 0; i < n; i++)
-                expansion[i] = new NoteModel { VerseNameStr = nm.ChorusNames[i], VerseDurStr = SongModel.GetDurationStr(nm.ChorusLens[i]) };
-            _restExpansions[nm] = expansion;
-        }
-        if (expansion.Length == 0)
-            return nm;
-        _list.RemoveAt(_idx);
-        for (int i = 0; i < expansion.Length; i++)
-            _list.Insert(_idx + i, expansion[i]);
-        totalcnt += expansion.Length - 1;
+        if (SongRuntimeManager.Instance.Method_Mp3)
+            return _list[_idx];
+        int made = _restExpansion.Apply(_idx, _list);
+        if (made == 0)
+            return _list[_idx];
+        totalcnt += made - 1;
         CaluAmount();
         return _list[_idx];
     }
