@@ -27,7 +27,8 @@ namespace Quorvelix.Bench;
 /// bytes allocated per frame from the second loop on, the notes the mixer could not start at their moment (each note
 /// is timed from the moment its tile crossed the line), and the most live tiles and note voices.</item>
 /// <item><c>track: E ms median, M ms max</c> — the track-mode song with the most notes, through its first pass and its
-/// first endless loop: how far from its note's time each tile reaches the judgement line.</item>
+/// first endless loop: how far from its note's time each tile reaches the judgement line (alone with <c>track</c>, and
+/// <c>track --sound-delay MS</c> keeps a calibrated sound delay first: then from its note's time plus that delay).</item>
 /// </list>
 /// </summary>
 public static class PlayBench
@@ -44,6 +45,8 @@ public static class PlayBench
             int wav = Array.IndexOf(args, "--wav");
             if (wav > 0 && wav + 1 < args.Length)
                 return RecordWav(root, content, args[wav + 1], args.Contains("--track")) ? 0 : 1;
+            if (args.Length > 0 && args[0] == "track")
+                return RunTrackMode(root, content, SoundDelay(args)) ? 0 : 1;
             bool ok = RunNoteMode(root, content);
             ok &= RunTrackMode(root, content);
             return ok ? 0 : 1;
@@ -63,7 +66,7 @@ public static class PlayBench
 
     /// <summary>A fresh game on a fresh profile, started into play with <paramref name="pick"/>'s song.</summary>
     private static (HeadlessHost Host, SongManager Driver, SongConfig Song)? Start(string root, string content,
-        Func<IEnumerable<SongConfig>, SongConfig?> pick, int retainedSeconds = 10)
+        Func<IEnumerable<SongConfig>, SongConfig?> pick, int retainedSeconds = 10, double soundDelay = 0)
     {
         SingletonRegistry.ResetAll();
         Log.WriteToConsole = false;
@@ -86,6 +89,12 @@ public static class PlayBench
         if (song == null)
         {
             Console.Error.WriteLine("No song to play.");
+            return null;
+        }
+        // A calibrated sound delay kept for the capture, as the keys-and-timing page keeps one for a device.
+        if (soundDelay != 0 && !TimingOffsets.SaveAudio(AudioSystem.Of(host.Runtime).Sink.OutputName, soundDelay))
+        {
+            Console.Error.WriteLine($"A sound delay of {soundDelay * 1000:0} ms is out of range.");
             return null;
         }
 
@@ -196,14 +205,21 @@ public static class PlayBench
         return driver.SPE == SongPhase.PLAYING && driver.circleCnt >= 2;
     }
 
-    private static bool RunTrackMode(string root, string content)
+    /// <summary>The <c>--sound-delay MS</c> of the command line, in seconds; 0 without one.</summary>
+    private static double SoundDelay(string[] args)
+    {
+        int i = Array.IndexOf(args, "--sound-delay");
+        return i > 0 && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double ms) ? ms / 1000 : 0;
+    }
+
+    private static bool RunTrackMode(string root, string content, double soundDelay = 0)
     {
         var started = Start(root, content, songs => songs
             .Where(s => s.musicformat == 2)
             .Select(s => (Song: s, Chart: Chart(s)))
             .Where(p => p.Chart != null)
             .OrderByDescending(p => p.Chart!.noteCnt).ThenBy(p => p.Song.id)
-            .Select(p => p.Song).FirstOrDefault());
+            .Select(p => p.Song).FirstOrDefault(), soundDelay: soundDelay);
         if (started == null)
             return false;
         var (host, driver, song) = started.Value;
@@ -235,7 +251,8 @@ public static class PlayBench
                 // The moment between the two frames at which the tile's bottom was on the line, in the track's time.
                 float part = (before - driver.startY) / Math.Max(1e-3f, before - tile.y);
                 float at = now - (1 - part) * pitch / 60f;
-                errors.Add(MathF.Abs(at - tile.noteModel.time) * 1000);
+                // With a sound delay the tile is due that much later (in real time, so more of a faster track's time).
+                errors.Add(MathF.Abs(at - tile.noteModel.time - (float)soundDelay * pitch) * 1000);
             }
         }
         if (errors.Count == 0)

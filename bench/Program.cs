@@ -18,6 +18,7 @@ public static class Program
         "sounds" => SoundBench.Run(args),
         "art" => ArtBench.Run(args),
         "play" => PlayBench.Run(args),
+        "track" => PlayBench.Run(args),
         "home" => HomeBench.Run(args),
         "home-start" => StartToHome.Run(args),
         "ads" => AdsBench.Run(args),
@@ -28,7 +29,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | timing | home | home-start | ads | fuzz [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | track | timing | home | home-start | ads | fuzz [options]");
         return 2;
     }
 }

@@ -80,6 +80,8 @@ public sealed unsafe class OpenAlAudioSink : AudioSink
 
     public override bool IsFrameDriven => false;
 
+    public override string OutputName => DeviceName;
+
     public override string Description => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"OpenAL device \"{DeviceName}\" ({BlockFrames}-frame blocks, {QueueBlocks} queued, device period {DeviceUpdateFrames} frames, {StartLatency * 1000:0.0} ms from a press to its sound)");
 

@@ -18,6 +18,12 @@ public abstract class AudioSink : IDisposable
     public abstract string Description { get; }
 
     /// <summary>
+    /// The output's name alone, steady while it plays (the description may carry queue sizes that change), for
+    /// settings kept per output such as a calibrated delay.
+    /// </summary>
+    public virtual string OutputName => Description;
+
+    /// <summary>
     /// The mixer's <see cref="AudioMixer.Latency"/> with this sink, in seconds: how long after a press its sound
     /// starts, so that the start always lands in audio not mixed yet. A frame-driven sink gets a game frame's
     /// audio at the end of each frame, so a press read during one frame is heard one frame after it was read.

@@ -116,6 +116,13 @@ public partial class SongManager : UIBase
     /// <summary>Track mode: the y of the judgement line.</summary>
     public float startY;
 
+    /// <summary>
+    /// Track mode: how much later than its note's time in the track a tile reaches the judgement line, in real seconds:
+    /// the calibrated sound delay of the audio output less the display's, read when the run starts. Presses are judged
+    /// where the tiles are, so they follow the same shifted clock. 0 in note mode, where each press plays its own note.
+    /// </summary>
+    public float trackShift;
+
     public Node? MusicLine;
     public CanvasGroup? MusicCG;
 
@@ -391,6 +398,7 @@ public partial class SongManager : UIBase
             }
         }
         sc = _sc;
+        trackShift = mp3 ? (float)TimingOffsets.TrackShift(TimingOffsets.OutputName) : 0f;
 
         // The chart was loaded and checked before anything changed.
         sm = chart;
@@ -758,7 +766,7 @@ public partial class SongManager : UIBase
             if (mp3)
             {
                 y = startY;
-                AudioManager.Instance.PlayBgm(MusicPool.Instance.audioclip);
+                PlayTrack();
             }
             else
             {
@@ -777,11 +785,14 @@ public partial class SongManager : UIBase
         np.Record();
         guideAfter = false;
 
-        // Track mode: refit the speed so that the tile meets the judgement line at its note's time.
+        // Track mode: refit the speed so that the tile meets the judgement line when its note is heard; the shift is
+        // real time, so a faster track covers more of its own time in it.
         if (mp3)
         {
-            float dt = nm.time - TrackTimeThisFrame();
             float pitch = AudioManager.Instance.pitch;
+            // Before the first press the track has not begun: it will start at the shift's place in it (see PlayTrack).
+            float now = SPE == SongPhase.STARTING ? Math.Max(trackShift, 0f) * pitch : TrackTimeThisFrame();
+            float dt = nm.time + trackShift * pitch - now;
             if (dt > 0)
                 Speed = Math.Clamp((y - startY) / (dt * 60f), 0.4f * DSpeed, DSpeed) * pitch;
             else if (dt < 0)
@@ -801,6 +812,20 @@ public partial class SongManager : UIBase
         if (audio.bgmPlayer is { IsPlaying: true } && !audio.isPausing)
             time += audio.pitch / GlobalManager.Instance.ConstFrameCnt;
         return time;
+    }
+
+    /// <summary>
+    /// Starts the recording, or resumes it where it paused. From its beginning, the tile on the line now stands for the
+    /// song's first moment: with a sound delay the music starts that much into the track, so that the first note is
+    /// heard as the tiles say and the whole chain of tiles is on time from the first press, not after a few refits.
+    /// (With a display delay greater than the sound's the refits alone take the tiles early, over the first tiles.)
+    /// </summary>
+    private void PlayTrack()
+    {
+        var audio = AudioManager.Instance;
+        audio.PlayBgm(MusicPool.Instance.audioclip);
+        if (trackShift > 0 && audio.bgmPlayer is { IsPlaying: true } track && track.Time <= 0f)
+            track.Time = trackShift * audio.pitch;
     }
 
     /// <summary>The top of the bottom bar: where the first tile of a run stands.</summary>
@@ -921,7 +946,7 @@ public partial class SongManager : UIBase
         var audio = AudioManager.Instance;
         audio.pitch *= SongRuntimeManager.Instance.Method_Mp3 ? 1.1f : 1f;
         if (SongRuntimeManager.Instance.Method_Mp3)
-            audio.PlayBgm(MusicPool.Instance.audioclip);
+            PlayTrack();
         StartChapter();
     }
 
@@ -965,7 +990,7 @@ public partial class SongManager : UIBase
             }
             StopRoutine(_delayTestBgm);
             _delayTestBgm = null;
-            AudioManager.Instance.PlayBgm(MusicPool.Instance.audioclip);
+            PlayTrack();
         }
         SPE = SongPhase.PLAYING;
         soType = SongOverType.Null;

@@ -3,6 +3,7 @@ using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;
 using Quorvelix.Engine.Rendering;
 using Quorvelix.Engine.Ui;
+using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Play;
@@ -98,7 +99,7 @@ public class KeysAndTimingView : Component
     private double _beatZero;
 
     /// <summary>The name of the audio output the delay is kept for.</summary>
-    public static string AudioDevice => AudioSystem.Of(EngineRuntime.Current).Sink.Description;
+    public static string AudioDevice => TimingOffsets.OutputName;
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvelix.Engine.Assets;
+using Quorvelix.Engine.Storage;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
@@ -41,18 +42,19 @@ public class TrackModeTests : PlayTestBase
         Assert.Empty(Tile(1).ChorusObjList);
     }
 
-    [Fact]
-    public void Each_tile_reaches_the_line_on_its_notes_time()
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames and gives, for each tile that crossed the judgement line, how late it
+    /// crossed against its note's time in the track, in seconds.
+    /// </summary>
+    private List<float> CrossingsAfterNotes(int frames)
     {
-        // Tiles of one, two and three rows, and the break between the start tile and the first note.
-        Run(TrackSong("c1[J],d1[K],e1[J],f1[JK],g1[K],a1[K],b1[J],c1[K],d1[K],e1[JK],f1[K]"), auto: true);
-        TapStart();
         // Tile objects are pooled: a tile is one use of an object.
-        var crossed = new Dictionary<(NotePlay, int), (float Time, NoteModel Note)>();
+        var crossed = new HashSet<(NotePlay, int)>();
+        var late = new List<float>();
         var above = new Dictionary<(NotePlay, int), float>();
-        for (int frame = 0; frame < 320; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
-            foreach (var t in Live().Where(t => t.idx_in_notes >= 0 && !crossed.ContainsKey((t, t.useSerial))))
+            foreach (var t in Live().Where(t => t.idx_in_notes >= 0 && !crossed.Contains((t, t.useSerial))))
                 above[(t, t.useSerial)] = t.y;
             Host.Step();
             // Tiles and track both advance one frame a frame: the tiles' places after a frame go with the track's time
@@ -61,17 +63,72 @@ public class TrackModeTests : PlayTestBase
             foreach (var (key, before) in above)
             {
                 var t = key.Item1;
-                if (crossed.ContainsKey(key) || t.useSerial != key.Item2 || t.noteModel == null || t.y > Driver.startY)
+                if (crossed.Contains(key) || t.useSerial != key.Item2 || t.noteModel == null || t.y > Driver.startY)
                     continue;
                 // Between two frames the tile moved by (before - y): interpolate the moment it crossed the line.
                 float part = (before - Driver.startY) / Math.Max(1e-3f, before - t.y);
-                crossed[key] = (now - (1 - part) / 60f, t.noteModel);
+                crossed.Add(key);
+                late.Add(now - (1 - part) / 60f - t.noteModel.time);
             }
             above.Clear();
         }
-        Assert.True(crossed.Count >= 9);
-        foreach (var (_, (time, note)) in crossed)
-            Assert.InRange(Math.Abs(time - note.time), 0, 1 / 60f);
+        return late;
+    }
+
+    [Fact]
+    public void Each_tile_reaches_the_line_on_its_notes_time()
+    {
+        // Tiles of one, two and three rows, and the break between the start tile and the first note.
+        Run(TrackSong("c1[J],d1[K],e1[J],f1[JK],g1[K],a1[K],b1[J],c1[K],d1[K],e1[JK],f1[K]"), auto: true);
+        TapStart();
+        var late = CrossingsAfterNotes(320);
+        Assert.True(late.Count >= 9);
+        Assert.All(late, l => Assert.InRange(Math.Abs(l), 0, 1 / 60f));
+    }
+
+    public static TheoryData<string, float, float, float, int> StoredDelays => new()
+    {
+        // Stored for which output, sound delay, display delay: how much later the tiles reach the line, and how many
+        // tiles it takes to get there.
+        { "", 0f, 0f, 0f, 0 },
+        { "this output", 0.030f, 0f, 0.030f, 0 },
+        { "another output", 0.030f, 0f, 0f, 0 },
+        { "this output", 0.030f, 0.010f, 0.020f, 0 },
+        // The music cannot start before the first press: tiles that are to be early get there over a few refits.
+        { "this output", 0f, 0.020f, -0.020f, 4 },
+        // Beyond any real delay, as a damaged or hand-edited file may hold: ignored.
+        { "this output", 5f, 0f, 0f, 0 },
+        { "this output", float.NaN, 0f, 0f, 0 },
+        { "", 0f, 3f, 0f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredDelays))]
+    public void A_calibrated_sound_delay_makes_the_tiles_reach_the_line_that_much_later_and_the_displays_earlier(
+        string output, float sound, float display, float shift, int settle)
+    {
+        // Written into the preferences file and read back, as the game would find it at start.
+        if (output.Length > 0)
+            Preferences.SetFloat(TimingOffsets.AudioKeyPrefix + (output == "this output" ? TimingOffsets.OutputName : output), sound);
+        Preferences.SetFloat(TimingOffsets.DisplayKey, display);
+        Assert.True(Preferences.Save());
+        Preferences.Reload();
+
+        Run(TrackSong("c1[J],d1[K],e1[J],f1[JK],g1[K],a1[K],b1[J],c1[K],d1[K],e1[JK],f1[K]"), auto: true);
+        Assert.Equal(shift, Driver.trackShift, 4);
+        TapStart();
+        var late = CrossingsAfterNotes(360);
+        Assert.True(late.Count >= 9);
+        Assert.All(late.Skip(settle), l => Assert.InRange(l - shift, -0.003f, 0.003f));
+    }
+
+    [Fact]
+    public void A_note_mode_run_takes_no_shift_from_a_stored_delay()
+    {
+        TimingOffsets.SaveAudio(TimingOffsets.OutputName, 0.030);
+        Run(Song(120, 32, (Eight, "")));
+        Assert.False(SongRuntimeManager.Instance.Method_Mp3);
+        Assert.Equal(0f, Driver.trackShift);
     }
 
     [Fact]

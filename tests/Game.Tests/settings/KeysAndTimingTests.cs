@@ -1,3 +1,4 @@
+using Quorvelix.Game.Audio;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;

@@ -1,3 +1,4 @@
+using Quorvelix.Game.Audio;
 using Quorvelix.Game.Settings;
 
 namespace Quorvelix.Game.Tests.Settings;
