@@ -266,7 +266,7 @@ public class AutoPlaySongControl : Component
         }
 
         Speed = 60f / (song.bpm * 0.5f);
-        double clock = Time.GameTime;
+        double clock = GameSeconds;
         for (chapterIdx = 0; chapterIdx < chart.chapters.Count; chapterIdx++)
         {
             var chapter = chart.chapters[chapterIdx];
@@ -284,10 +284,11 @@ public class AutoPlaySongControl : Component
                     double start = clock;
                     if (!nm.isVerseNull)
                     {
+                        double noteAt = SoundMoment(start);
                         foreach (var name in nm.VerseNames)
                         {
                             if (name.Length > 0)
-                                audio.PlaySound(name);
+                                audio.PlaySoundAt(name, noteAt);
                         }
                         int groups = Math.Min(nm.ChorusNames.Count, nm.ChorusPoss.Count);
                         for (int g = 0; g < groups; g++)
@@ -297,10 +298,11 @@ public class AutoPlaySongControl : Component
                                 continue;
                             _timeRate = units > 0 ? totalTime * nm.ChorusPoss[g] / units : 0;
                             yield return WaitUntil(start + _timeRate);
+                            double groupAt = SoundMoment(start + _timeRate);
                             foreach (var part in entry.Split('&'))
                             {
                                 if (part.Length > 0)
-                                    audio.PlaySound(part);
+                                    audio.PlaySoundAt(part, groupAt);
                             }
                         }
                     }
@@ -309,10 +311,10 @@ public class AutoPlaySongControl : Component
                 }
                 // A frame between periods and between chapters, as in play.
                 yield return null;
-                clock = Math.Max(clock, Time.GameTime);
+                clock = Math.Max(clock, GameSeconds);
             }
             yield return null;
-            clock = Math.Max(clock, Time.GameTime);
+            clock = Math.Max(clock, GameSeconds);
         }
         Finish();
     }
@@ -324,10 +326,26 @@ public class AutoPlaySongControl : Component
         StopAutoPlay(true);
     }
 
+    /// <summary>Game seconds in full precision: the schedule of a long song must not lose time to rounding.</summary>
+    private static double GameSeconds => EngineRuntime.Current.Time.Time;
+
+    /// <summary>
+    /// The moment on the real clock to start a sound due at <paramref name="due"/> (game seconds), in the first frame at
+    /// or after it: that far back from this frame's due time, plus one frame, as play starts the note of a tile that
+    /// crossed the line between two frames. Every note keeps the same delay and falls between the frames, on its time.
+    /// </summary>
+    private static double SoundMoment(double due)
+    {
+        double behind = Math.Clamp(GameSeconds - due, -WaitSlack, GameClock.FrameSeconds);
+        return Time.FrameDueTime - behind + GameClock.FrameSeconds;
+    }
+
+    /// <summary>A time that is a whole number of frames must not wait one more.</summary>
+    private const double WaitSlack = 0.0005;
+
     private static IEnumerator WaitUntil(double time)
     {
-        // Half a millisecond of slack: a time that is a whole number of frames must not wait one more.
-        while (Time.GameTime + 0.0005 < time)
+        while (GameSeconds + WaitSlack < time)
             yield return null;
     }
 }

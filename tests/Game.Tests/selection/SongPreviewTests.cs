@@ -1,3 +1,4 @@
+using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Game.Audio;
 using Quorvelix.Game.Data;
@@ -15,18 +16,22 @@ public class SongPreviewTests : SongCardTestBase
     private static bool Heard(SongItem card) =>
         card.sc != null && AutoPlaySongControl.isPlaying(card.dataKey, card.sc.id);
 
-    /// <summary>Steps <paramref name="frames"/> frames and returns every note that started, with its game time.</summary>
+    /// <summary>Steps <paramref name="frames"/> frames and returns every note asked for, with the game time of its frame.</summary>
     private List<(string Name, float Time)> Listen(int frames)
     {
         var heard = new List<(string, float)>();
         var audio = AudioManager.Instance;
+        // A voice takes a new begin time with each note it is given: a pair not seen before is a note asked for now.
+        var seen = new HashSet<(AudioAboutCls, float)>();
+        foreach (var voice in audio.usedPlayers)
+            seen.Add((voice, voice.beginTime));
         for (int i = 0; i < frames; i++)
         {
             Host.Step();
             foreach (var voice in audio.usedPlayers)
             {
-                if (voice.beginTime == Time.GameTime && voice.ase.Clip != null)
-                    heard.Add((voice.ase.Clip.Name, voice.beginTime));
+                if (seen.Add((voice, voice.beginTime)) && voice.ase.Clip != null)
+                    heard.Add((voice.ase.Clip.Name, Time.GameTime));
             }
         }
         return heard;
@@ -251,5 +256,36 @@ public class SongPreviewTests : SongCardTestBase
         Assert.True(AutoPlaySongControl.isPlaying(SongItem.AllSongsKey, song.id));
         AutoPlaySongControl.Stop();
         Assert.Equal((1, 1), (oldStops, newStops));
+    }
+
+    [Theory]
+    [InlineData(140)]
+    [InlineData(97)]
+    public void A_preview_spaces_its_notes_by_the_rows_time_to_the_sample(int bpm)
+    {
+        // One row per note; at these tempos a row is not a whole number of frames (12.86 and 18.56).
+        var song = Song(bpm, 32, ("c1[K],d1[K],e1[K],c1[K],d1[K],e1[K],c1[K],d1[K],e1[K],c1[K]", ""));
+        ReloadCharts();
+        Own(song);
+        var card = Card(song);
+        long from = Capture.FrameCount;
+        card.PreListen(true);
+        Host.StepSeconds(10 * 30.0 / bpm + 1);
+
+        // Clips are constant levels: a note starting is a rise of the mix.
+        var rises = new List<long>();
+        float before = 0;
+        for (long f = from; f < Capture.FrameCount; f++)
+        {
+            float level = At(f);
+            if (level - before > 1e-4f)
+                rises.Add(f);
+            before = level;
+        }
+        Assert.Equal(10, rises.Count);
+        double rowSamples = AudioMixer.SampleRate * 30.0 / bpm;
+        var gaps = rises.Zip(rises.Skip(1), (a, b) => b - a - rowSamples).ToList();
+        Assert.All(gaps, g => Assert.InRange(g, -1.5, 1.5));
+        Assert.Equal(0, AudioSystem.Of(Host.Runtime).Mixer.LateStarts);
     }
 }
