@@ -1,4 +1,5 @@
 using Quorvelix.Engine.Core;
+using Quorvelix.Engine.Text;
 using System.Globalization;
 using Quorvelix.Game.Frame;
 
@@ -119,6 +120,27 @@ public class LanguageManager : SimpleSingleton<LanguageManager>
         if (_languageid == -1)
             return _key;
         return record[languageCg?.Short ?? ""];
+    }
+
+    /// <summary>The current language for drawing text (its glyph forms and direction); English when none is set.</summary>
+    public TextLanguage TextLanguage =>
+        _languageid != -1 && languageCg is { } current && TextLanguages.TryFromCode(current.Short, out var language) ? language : TextLanguage.English;
+
+    /// <summary>
+    /// The pattern <paramref name="_key"/> of the interface table in the current language, filled in with
+    /// <paramref name="args"/> (numbers formatted the same in every language). A translation whose placeholders are
+    /// broken falls back to the key's own English pattern, so that a slip in the table never stops the game.
+    /// </summary>
+    public string Format(string _key, params object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, FindValue(_key, false), args);
+        }
+        catch (FormatException)
+        {
+            return string.Format(CultureInfo.InvariantCulture, _key, args);
+        }
     }
 
     public void RegisterLocalize(Action callback, bool _regist)

@@ -31,8 +31,21 @@ public class LocalizationText : Label, ILocalizedLabel
         set
         {
             m_KeyString = value ?? "";
+            _filledIn = false;
             OnLocalize();
         }
+    }
+
+    // The key is a pattern of the table already filled in: shown as it is, in the current language.
+    private bool _filledIn;
+
+    public void ShowFilledIn(string text)
+    {
+        m_KeyString = text ?? "";
+        _filledIn = m_KeyString.Length > 0;
+        if (!_filledIn)
+            base.Text = "";
+        OnLocalize();
     }
 
     /// <summary>With an empty key the text assigned directly; otherwise the key's current text, which is also stored.</summary>
@@ -60,11 +73,9 @@ public class LocalizationText : Label, ILocalizedLabel
         if (string.IsNullOrEmpty(m_KeyString))
             return;
         var manager = LanguageManager.Instance;
-        string text = manager.FindValue(m_KeyString, isSongName);
+        string text = _filledIn ? m_KeyString : manager.FindValue(m_KeyString, isSongName);
         var table = isSongName ? manager.SongNameLocalizeCsvDic : manager.NormalLocalizeCsvDic;
-        var language = TextLanguage.English;
-        if (table.ContainsKey(m_KeyString) && manager.languageCg is { } current)
-            TextLanguages.TryFromCode(current.Short, out language);
+        var language = _filledIn || table.ContainsKey(m_KeyString) ? manager.TextLanguage : TextLanguage.English;
         if (Language != language)
             Language = language;
         if (text != base.Text)

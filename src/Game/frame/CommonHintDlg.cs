@@ -54,14 +54,20 @@ public class CommonHintDlg : Component
 
     /// <summary>Shows <paramref name="hintText"/> (a localization key); a second call while a hint shows restarts the
     /// fades from the current alpha with the new text. <paramref name="holdSeconds"/> keeps a longer text on screen
-    /// long enough to be read.</summary>
+    /// long enough to be read. With <paramref name="filledIn"/> the text is already in the current language (a
+    /// pattern of the table filled in) and is shown as it is.</summary>
     public void OpenHintBox(string hintText, EHintBoxStyle styleType = EHintBoxStyle.eStyle_Normal,
-        float fadeinTime = 0.2f, float fadeoutTime = 0.2f, float holdSeconds = FadeSeconds)
+        float fadeinTime = 0.2f, float fadeoutTime = 0.2f, float holdSeconds = FadeSeconds, bool filledIn = false)
     {
         m_fadeinTime = fadeinTime;
         m_fadeoutTime = fadeoutTime;
         if (HintText != null)
-            HintText.keyString = hintText;
+        {
+            if (filledIn)
+                HintText.ShowFilledIn(hintText);
+            else
+                HintText.keyString = hintText;
+        }
         seq?.Kill();
         seq = null;
         if (cg == null)

@@ -11,4 +11,10 @@ public interface ILocalizedLabel
 
     /// <summary>The text shown now: the key's text in the current language.</summary>
     string Text { get; }
+
+    /// <summary>
+    /// Shows <paramref name="text"/>, already in the current language (a pattern of the table filled in), as it is: it
+    /// becomes the key, drawn in the current language's glyph forms and direction, as a text of the table is.
+    /// </summary>
+    void ShowFilledIn(string text);
 }

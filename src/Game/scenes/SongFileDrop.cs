@@ -43,7 +43,7 @@ public sealed class SongFileDrop
         var files = paths.Where(IsMidi).ToList();
         if (files.Count == 0)
         {
-            Hint(paths.Count == 1 ? "Only MIDI files (.mid) can be imported" : "None of these is a MIDI file (.mid)");
+            Hint(paths.Count == 1 ? "Only MIDI files (.mid) can be imported" : "None of these is a MIDI file (.mid)", false);
             return;
         }
         var outcomes = new List<SongImportOutcome>();
@@ -56,24 +56,26 @@ public sealed class SongFileDrop
         int imported = outcomes.Count(o => o.Succeeded);
         if (imported > 0)
             SongListManager.Instance.Rebuild(SongListManager.MySongsKey);
+        var language = LanguageManager.Instance;
         if (outcomes.Count == 1)
         {
             var o = outcomes[0];
             Hint(o.Song is { } song
-                ? (o.Replaced ? "Updated" : "Imported") + " \"" + song.title + "\" in My songs: " + song.notes + " notes"
-                : "Import failed: " + o.Reason);
+                ? language.Format(o.Replaced ? "Updated \"{0}\" in My songs: {1} notes" : "Imported \"{0}\" in My songs: {1} notes", song.title, song.notes)
+                : language.Format("Import failed: {0}", o.Reason), true);
         }
         else
         {
             Hint(imported == outcomes.Count
-                ? "Imported " + imported + " songs into My songs"
-                : "Imported " + imported + " of " + outcomes.Count + " files; " + outcomes.First(o => !o.Succeeded).Reason);
+                ? language.Format("Imported {0} songs into My songs", imported)
+                : language.Format("Imported {0} of {1} files; {2}", imported, outcomes.Count, outcomes.First(o => !o.Succeeded).Reason), true);
         }
     }
 
-    private void Hint(string text)
+    /// <summary>Shows a key of the interface table, or with <paramref name="filledIn"/> a pattern of it filled in.</summary>
+    private void Hint(string text, bool filledIn)
     {
-        LastHint = text;
-        CommonHintDlg.instance?.OpenHintBox(text, EHintBoxStyle.eStyle_Normal, 0.2f, 0.2f, HintSeconds);
+        LastHint = filledIn ? text : LanguageManager.Instance.FindValue(text, false);
+        CommonHintDlg.instance?.OpenHintBox(text, EHintBoxStyle.eStyle_Normal, 0.2f, 0.2f, HintSeconds, filledIn);
     }
 }

@@ -300,8 +300,7 @@ public class SongItem : UIChildBase, ISongCardPlay
         if (_removeArmedAt < 0 || now - _removeArmedAt > RemoveConfirmSeconds)
         {
             _removeArmedAt = now;
-            if (RemoveText != null)
-                RemoveText.Text = "Remove?";
+            ShowRemoveText("Remove?");
             if (RemoveButton != null && removeAskingSize != Vector2.Zero)
                 RemoveButton.SizeDelta = removeAskingSize;
             return;
@@ -312,19 +311,28 @@ public class SongItem : UIChildBase, ISongCardPlay
         if (AutoPlaySongControl.isPlaying(dataKey, song.id))
             AutoPlaySongControl.Stop();
         bool removed = MySongs.Instance.Remove(song);
-        CommonHintDlg.instance?.OpenHintBox(removed ? "Removed \"" + title + "\"" : "\"" + title + "\" could not be removed",
-            EHintBoxStyle.eStyle_Normal, HintFadeSeconds, HintFadeSeconds);
+        var language = LanguageManager.Instance;
+        CommonHintDlg.instance?.OpenHintBox(language.Format(removed ? "Removed \"{0}\"" : "\"{0}\" could not be removed", title),
+            EHintBoxStyle.eStyle_Normal, HintFadeSeconds, HintFadeSeconds, filledIn: true);
         if (removed)
             SongListManager.Instance.Rebuild();
     }
 
     private float _removeArmedAt = -1;
 
+    /// <summary>The remove button's label: a key of the interface table on a localized label.</summary>
+    private void ShowRemoveText(string key)
+    {
+        if (RemoveText is LocalizationText localized)
+            localized.keyString = key;
+        else if (RemoveText != null)
+            RemoveText.Text = LanguageManager.Instance.FindValue(key, false);
+    }
+
     private void DisarmRemove()
     {
         _removeArmedAt = -1;
-        if (RemoveText != null)
-            RemoveText.Text = "×";
+        ShowRemoveText("×");
         if (RemoveButton != null && removeSize != Vector2.Zero)
             RemoveButton.SizeDelta = removeSize;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Input;
@@ -90,13 +91,13 @@ public class KeysAndTimingView : Component
         _run = new TapCalibration(heard);
         _nextBeat = 0;
         _beatZero = first;
-        if (status != null)
-            status.Text = withSound ? "Tap any lane key on each click" : "Tap any lane key each time the tile flashes";
-        if (result != null)
-            result.Text = $"0 / {TapCalibration.Clicks}";
+        Show(status, L(withSound ? "Tap any lane key on each click" : "Tap any lane key each time the tile flashes"));
+        Show(result, Count(0));
+        _shownTaps = 0;
     }
 
     private double _beatZero;
+    private int _shownTaps = -1;
 
     /// <summary>The name of the audio output the delay is kept for.</summary>
     public static string AudioDevice => TimingOffsets.OutputName;
@@ -145,8 +146,11 @@ public class KeysAndTimingView : Component
             if (input.TryGetKeyDownTime(keys[lane], out double t) || input.TryGetKeyDownTime(LaneKeyInput.ArrowKeys[lane], out t))
                 run.Tap(t);
         }
-        if (result != null)
-            result.Text = $"{run.Taps} / {TapCalibration.Clicks}";
+        if (result != null && _shownTaps != run.Taps)
+        {
+            _shownTaps = run.Taps;
+            Show(result, Count(run.Taps));
+        }
         if (run.IsOver(due))
             Finish(run);
     }
@@ -157,20 +161,19 @@ public class KeysAndTimingView : Component
     {
         _run = null;
         var outcome = run.Result();
-        if (status != null)
-            status.Text = _runWithSound ? "Sound: done" : "Display: done";
-        if (result == null)
-            return;
+        Show(status, L(_runWithSound ? "Sound: done" : "Display: done"));
         if (outcome is not { } r)
         {
-            result.Text = $"Only {run.Taps} taps, too few good ones: nothing saved. Try again.";
+            Show(result, Lang.Format("Too few good taps ({0} taps): nothing saved. Try again.", run.Taps));
             return;
         }
         bool saved = _runWithSound ? TimingOffsets.SaveAudio(AudioDevice, r.Offset) : TimingOffsets.SaveDisplay(r.Offset);
-        string where = _runWithSound ? $"for \"{AudioDevice}\"" : "for the display";
-        result.Text = saved
-            ? $"{r.Offset * 1000:0} ms late, spread {r.Spread * 1000:0.0} ms ({r.Kept} of {TapCalibration.Clicks} taps): saved {where}"
-            : $"{r.Offset * 1000:0} ms is beyond any real delay: nothing saved.";
+        string offset = Ms(r.Offset, "0"), spread = Ms(r.Spread, "0.0");
+        Show(result, !saved
+            ? Lang.Format("{0} ms is beyond any real delay: nothing saved.", offset)
+            : _runWithSound
+                ? Lang.Format("{0} ms late with a spread of {1} ms ({2} of {3} taps): saved for \"{4}\"", offset, spread, r.Kept, TapCalibration.Clicks, AudioDevice)
+                : Lang.Format("{0} ms late with a spread of {1} ms ({2} of {3} taps): saved for the display", offset, spread, r.Kept, TapCalibration.Clicks));
     }
 
     private void StepRollover(ReadOnlySpan<bool> held)
@@ -207,13 +210,9 @@ public class KeysAndTimingView : Component
 
     private void ShowIdle()
     {
-        if (status != null)
-            status.Text = "Calibrate the sound first, then the display";
-        if (result != null)
-        {
-            double audio = TimingOffsets.Audio(AudioDevice);
-            result.Text = $"Sound {audio * 1000:0} ms on \"{AudioDevice}\", display {TimingOffsets.Display * 1000:0} ms";
-        }
+        Show(status, L("Calibrate the sound first and then the display"));
+        Show(result, Lang.Format("Sound: {0} ms on \"{1}\". Display: {2} ms.",
+            Ms(TimingOffsets.Audio(AudioDevice), "0"), AudioDevice, Ms(TimingOffsets.Display, "0")));
     }
 
     private string PairName(int i)
@@ -227,11 +226,28 @@ public class KeysAndTimingView : Component
         var failed = FailedPairs.Select(PairName).ToList();
         if (rollover != null)
         {
-            string ask = _pair < Pairs.Length ? $"Hold {PairName(_pair)} together" : "Every pair tried";
-            rollover.Text = failed.Count == 0 ? ask : $"{ask}. Not reported together: {string.Join(", ", failed)}";
+            string ask = _pair < Pairs.Length ? Lang.Format("Hold {0} together", PairName(_pair)) : L("Every pair tried");
+            Show(rollover, failed.Count == 0 ? ask : ask + "\n" + Lang.Format("Not reported together: {0}", string.Join(", ", failed)));
         }
         if (rebindButton != null)
             rebindButton.Node.SetActive(failed.Count > 0);
+    }
+
+    private static LanguageManager Lang => LanguageManager.Instance;
+
+    private static string L(string key) => Lang.FindValue(key, false);
+
+    private static string Count(int taps) => string.Create(CultureInfo.InvariantCulture, $"{taps} / {TapCalibration.Clicks}");
+
+    private static string Ms(double seconds, string format) => (seconds * 1000).ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>Shows a text already in the current language, drawn as that language's texts are.</summary>
+    private static void Show(Label? label, string text)
+    {
+        if (label is LocalizationText localized)
+            localized.ShowFilledIn(text);
+        else if (label != null)
+            label.Text = text;
     }
 
     private AudioSource ClickSource()

@@ -183,7 +183,7 @@ public static class SongItemTemplates
         remove.Pivot = new Vector2(0, 0.5f); // grows to the right, over the cover, when it asks
         Rounded(remove, Palette.Rose);
         var removeTouch = Touch(remove);
-        var removeText = Text(Inset("Text", remove, 4), "×", 40, Palette.CardWhite, bold: true);
+        var removeText = LocalText(Inset("Text", remove, 4), "×", 40, Palette.CardWhite, bold: true);
         removeText.Wrap = false;
         remove.SetActive(false);
 

@@ -166,4 +166,32 @@ public class LocalizationTests : GameTestBase
         Host.Step();
         Assert.NotNull(known.Rendered);
     }
+
+    [Fact]
+    public void A_filled_in_pattern_shows_as_it_is_in_the_current_language_until_a_key_is_set_again()
+    {
+        CsvConfigTables.Instance.LanguageCsvDic[20] = new LanguageConfig { id = 20, Normal = "Arabic", Short = "AR" };
+        CsvConfigTables.Instance.NormalLocalizeCsvDic[900] = new NormalLocalizeConfig { id = 900, NAME = "Removed \"{0}\"", EN = "Removed \"{0}\"", AR = "تمت إزالة \"{0}\"" };
+        var lm = LanguageManager.Instance;
+        lm.languageid = 20;
+
+        var label = Label("");
+        label.ShowFilledIn(lm.Format("Removed \"{0}\"", "Ode"));
+        Assert.Equal("تمت إزالة \"Ode\"", label.Text);
+        Assert.Equal(TextLanguage.Arabic, label.Language);
+        lm.Localize();
+        Assert.Equal("تمت إزالة \"Ode\"", label.Text);
+
+        label.keyString = "Not in any table";
+        Assert.Equal(TextLanguage.English, label.Language);
+    }
+
+    [Fact]
+    public void A_translation_with_broken_placeholders_falls_back_to_the_english_pattern()
+    {
+        CsvConfigTables.Instance.LanguageCsvDic[20] = new LanguageConfig { id = 20, Normal = "Arabic", Short = "AR" };
+        CsvConfigTables.Instance.NormalLocalizeCsvDic[901] = new NormalLocalizeConfig { id = 901, NAME = "Hold {0} together", EN = "Hold {0} together", AR = "اضغط {0 معًا" };
+        LanguageManager.Instance.languageid = 20;
+        Assert.Equal("Hold D + F together", LanguageManager.Instance.Format("Hold {0} together", "D + F"));
+    }
 }

@@ -1,3 +1,7 @@
+using Quorvelix.Game.Data;
+using Quorvelix.Engine.Ui;
+using Quorvelix.Engine.Text;
+using System.Globalization;
 using Quorvelix.Game.Audio;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
@@ -101,5 +105,54 @@ public class KeysAndTimingTests : SettingsTestBase
         Assert.Contains("Not reported together: D + J", page.rollover!.Text);
         Assert.True(page.rebindButton.Node.ActiveSelf);
         Host.Screenshot(Path.Combine(OutputFolder, "keys-and-timing-rollover.png"));
+    }
+
+    /// <summary>A label's text fits its box, at the smallest size it may shrink to.</summary>
+    private static bool Fits(Label label)
+    {
+        float size = label.FontSize;
+        if (label.BestFit)
+            label.FontSize = label.MinFontSize;
+        var box = label.Node.Size;
+        var needed = label.GetPreferredSize(label.Wrap ? box.X : float.PositiveInfinity);
+        label.FontSize = size;
+        return needed.X <= box.X + 0.5f && needed.Y <= box.Y + 0.5f;
+    }
+
+    [Theory]
+    [InlineData(6, "JP", TextLanguage.Japanese)]
+    [InlineData(8, "AR", TextLanguage.Arabic)]
+    public void The_page_speaks_the_chosen_language_and_every_text_fits_its_box(int language, string column, TextLanguage script)
+    {
+        Data.SyncLanguage(language);
+        LanguageManager.Instance.languageid = language;
+        var page = OpenPage();
+        var table = LanguageManager.Instance.NormalLocalizeCsvDic;
+        string Text(string key) => table[key][column];
+
+        page.Begin(withSound: true);
+        Assert.Equal(Text("Tap any lane key on each click"), page.status!.Text);
+        TapAlong(page, 0.030, i => i == 7 ? 0.25 : 0);
+        Assert.Equal(Text("Sound: done"), page.status.Text);
+        // The result's pattern, filled in up to the spread: the delay found.
+        string pattern = Text("{0} ms late with a spread of {1} ms ({2} of {3} taps): saved for \"{4}\"");
+        Assert.StartsWith(pattern[..pattern.IndexOf("{1}", StringComparison.Ordinal)].Replace("{0}", "30", StringComparison.Ordinal), page.result!.Text, StringComparison.Ordinal);
+        Assert.Contains("15", page.result.Text, StringComparison.Ordinal);
+        Assert.Equal(script, page.result.Language);
+
+        // D + J asked with only D held: the pair is named in the page's language.
+        Host.KeyDown(Key.D);
+        Host.KeyDown(Key.F);
+        Host.Step();
+        Host.KeyUp(Key.F);
+        Host.Step();
+        Host.StepSeconds(KeysAndTimingView.PairPatience + 0.1);
+        Assert.Contains(Text("Not reported together: {0}").Replace("{0}", "D + J", StringComparison.Ordinal), page.rollover!.Text, StringComparison.Ordinal);
+
+        Host.Step();
+        var labels = page.Node.GetComponentsInChildren<Label>().Where(l => l.Text.Length > 0).ToList();
+        Assert.Contains(labels, l => l.Text == Text("Rebind the lane keys"));
+        Assert.All(labels, l => Assert.True(Fits(l), $"\"{l.Text}\" ({l.Node.Name}) overflows its box"));
+        Host.Screenshot(Path.Combine(OutputFolder, $"keys-and-timing-{column}.png"));
     }
 }
