@@ -1,4 +1,6 @@
+using Quorvelix.Content;
 using Quorvelix.Content.Import;
+using Quorvelix.Game.Tests.Data;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Selection;
@@ -63,5 +65,39 @@ public class MySongCardTests : SongCardTestBase
         TapOn(card.RemoveButton!);
         Assert.Equal("Remove?", card.RemoveText!.Text);
         Assert.True(CsvConfigTables.Instance.SongCsvDic.ContainsKey(song.id));
+    }
+
+    [Theory]
+    [InlineData(4, "DE")]
+    [InlineData(6, "JP")]
+    [InlineData(8, "AR")]
+    public void The_question_and_the_hint_speak_the_chosen_language_and_the_question_fits_its_button(int language, string column)
+    {
+        // The shipped texts and languages over the test tables.
+        string config = ContentPaths.Locate(AppContext.BaseDirectory).Config;
+        Assert.True(CsvConfigTables.Instance.LoadFromCsvTexts(n =>
+            n is CsvConfigTables.NormalLocalizeAssetName or CsvConfigTables.LanguageAssetName
+                ? File.ReadAllText(Path.Combine(config, n + ".csv"))
+                : n == CsvConfigTables.MusicalAssetName ? Musicals : ConfigFixtures.ByName(n)));
+        LanguageManager.Instance.languageid = language;
+        var table = LanguageManager.Instance.NormalLocalizeCsvDic;
+        var card = Card(Imported(), SongListManager.MySongsKey);
+
+        TapOn(card.RemoveButton!);
+        Host.Step();
+        var question = card.RemoveText!;
+        Assert.Equal(table["Remove?"][column], question.Text);
+        float size = question.FontSize;
+        question.FontSize = question.MinFontSize;
+        var needed = question.GetPreferredSize();
+        question.FontSize = size;
+        Assert.True(needed.X <= question.Node.Size.X && needed.Y <= question.Node.Size.Y, $"{needed} in {question.Node.Size}");
+        Host.Screenshot(Path.Combine(OutputFolder, $"my-song-remove-{column}.png"));
+
+        TapOn(card.RemoveButton!);
+        var hint = (LocalizationText)CommonHintDlg.instance!.HintText!;
+        Assert.Equal(table["Removed \"{0}\""][column].Replace("{0}", "Card Song", StringComparison.Ordinal), hint.Text);
+        Assert.Equal(LanguageManager.Instance.TextLanguage, hint.Language);
+        Assert.NotEqual(Quorvelix.Engine.Text.TextLanguage.English, hint.Language);
     }
 }
