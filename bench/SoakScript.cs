@@ -29,6 +29,7 @@ public sealed class SoakScript
     private readonly SoakPlayer _player;
     private readonly IReadOnlyList<SongConfig> _songs;
     private int _nextSong;
+    private readonly Queue<SongConfig> _unlisted = new();
     private int _nextLanguage;
     private int _nextInstrument;
     private int _cycle;
@@ -50,11 +51,22 @@ public sealed class SoakScript
 
     public SoakPlayer Player => _player;
 
+    /// <summary>Leaves out the settings' language and instrument switches: what is left shows whether the rest of the
+    /// cycle leaks, apart from the caches that fill as new languages and instruments come.</summary>
+    public bool Steady { get; init; }
+
+    /// <summary>Writes each screen and action to standard error as it is reached, with its frame.</summary>
+    public bool Trace { get; init; }
+
+    /// <summary>The managed heap after a full collection each time the home page is reached, by game hour: the same
+    /// screen each time, so what one song or screen holds while it runs does not blur the trend.</summary>
+    public List<(double Hours, double Megabytes)> HomeHeap { get; } = new();
+
     private void Count(string what)
     {
         Tally[what] = Tally.GetValueOrDefault(what) + 1;
-        if (Environment.GetEnvironmentVariable("SOAK_TRACE") == "1")
-            Console.Error.WriteLine($"  [{_host.FrameCount}] {what}");
+        if (Trace)
+            Console.Error.WriteLine($"  [frame {_host.FrameCount}] {what}");
     }
 
     private static SongListControl? List => UIManager.Instance.Find<SongListControl>(SongListControl.Path);
@@ -74,7 +86,7 @@ public sealed class SoakScript
             _stuck = false;
             foreach (var f in Home())
                 yield return f;
-            if (!_stuck && _cycle % 3 == 1)
+            if (!_stuck && _cycle % 2 == 1 && !Steady)
             {
                 foreach (var f in SettingsScreen())
                     yield return f;
@@ -96,7 +108,11 @@ public sealed class SoakScript
     private IEnumerable<int> Frames(int count)
     {
         for (int i = 0; i < count; i++)
+        {
+            foreach (var f in CloseInterstitial())
+                yield return f;
             yield return 0;
+        }
     }
 
     private IEnumerable<int> Until(Func<bool> condition, int maxFrames, string what)
@@ -105,12 +121,45 @@ public sealed class SoakScript
         {
             if (condition())
                 yield break;
+            foreach (var f in CloseInterstitial())
+                yield return f;
             yield return 0;
         }
         if (!condition())
         {
             Count("stuck: " + what);
             _stuck = true;
+        }
+    }
+
+    private int _interstitialFrames;
+
+    // An interstitial comes over whatever is on screen: looked at for a second or two, then closed by its button.
+    private IEnumerable<int> CloseInterstitial()
+    {
+        var panel = UIManager.Instance.Find<SimulatedAdView>(SimulatedAdProvider.InterstitialPath);
+        if (panel == null || !panel.Node.ActiveInHierarchy)
+        {
+            _interstitialFrames = 0;
+            yield break;
+        }
+        if (++_interstitialFrames < 90)
+            yield break;
+        _interstitialFrames = 0;
+        Count("interstitial");
+        if (panel.closeButton != null)
+        {
+            var r = panel.closeButton.Node.WorldRect;
+            var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            _host.PointerDown(at);
+            yield return 0;
+            _host.PointerUp(at);
+            yield return 0;
+        }
+        if (UIManager.Instance.Find<SimulatedAdView>(SimulatedAdProvider.InterstitialPath) is { } still && !still.IsDestroyed)
+        {
+            Count("interstitial closed by the back key");
+            still.Close();
         }
     }
 
@@ -154,6 +203,7 @@ public sealed class SoakScript
         Count("home");
         foreach (var f in Frames(30))
             yield return f;
+        HomeHeap.Add((_host.FrameCount / 216000.0, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));
         if (UIManager.Instance.Find<UI_Sign>(UI_Sign.Path) is { } sign && UIManager.Instance.IsOpening(UI_Sign.Path))
         {
             Count("daily sign-in");
@@ -217,13 +267,26 @@ public sealed class SoakScript
         var bottom = UIManager.Instance.Find<HomePageBottomView>(HomePageBottomView.Path);
         if (bottom?.SettingToggle == null || bottom.SongToggle == null)
             yield break;
-        foreach (var f in Tap(bottom.settingTouch ?? bottom.SettingToggle.Node))
-            yield return f;
-        foreach (var f in Until(() => UIManager.Instance.Find<MainSettingView>(MainSettingView.Path) is { Node.ActiveInHierarchy: true }, 60 * 5, "settings"))
+        static bool SettingsShown() => UIManager.Instance.Find<MainSettingView>(MainSettingView.Path) is { Node.ActiveInHierarchy: true };
+        // A tap that does not take (a hint or the preview's bar in the way) is tapped again, as a player would.
+        for (int tries = 0; tries < 3 && !SettingsShown(); tries++)
+        {
+            if (tries > 0)
+                Count("settings tab tapped again");
+            foreach (var f in Tap(bottom.settingTouch ?? bottom.SettingToggle.Node))
+                yield return f;
+            for (int i = 0; i < 60 && !SettingsShown(); i++)
+                yield return 0;
+        }
+        foreach (var f in Until(SettingsShown, 60 * 5, "settings"))
             yield return f;
         if (_stuck)
         {
-            Console.Error.WriteLine($"  settings did not open: setting toggle {bottom.SettingToggle.IsOn}, song toggle {bottom.SongToggle.IsOn}, tap at {(bottom.settingTouch ?? bottom.SettingToggle.Node).WorldRect}, toggles work {GlobalManager.Instance.toggle_valid}");
+            var c = (bottom.settingTouch ?? bottom.SettingToggle.Node).WorldRect.Center;
+            var hits = new List<Quorvelix.Engine.Ui.RaycastResult>();
+            Quorvelix.Engine.Ui.EventSystem.Current.RaycastAll(HeadlessHost.CanvasToScreen(c), hits);
+            Console.Error.WriteLine("  hits: " + string.Join(" | ", hits.Select(h => Path(h.Node))));
+            Console.Error.WriteLine($"  settings did not open (language {LanguageManager.Instance.languageid}): setting toggle {bottom.SettingToggle.IsOn}, song toggle {bottom.SongToggle.IsOn}, tap at {(bottom.settingTouch ?? bottom.SettingToggle.Node).WorldRect}, toggles work {GlobalManager.Instance.toggle_valid}");
             yield break;
         }
         Count("settings");
@@ -280,6 +343,14 @@ public sealed class SoakScript
             yield return f;
     }
 
+    private static string Path(Node? node)
+    {
+        var names = new List<string>();
+        for (var n = node; n != null; n = n.Parent)
+            names.Insert(0, n.Name);
+        return string.Join("/", names);
+    }
+
     private static List<TRow> Rows<TSection, TRow>(MainSettingView view) where TSection : SettingBase where TRow : UIChildBase
     {
         var loop = view.settings.OfType<TSection>().FirstOrDefault()?.lsc?.lp;
@@ -325,7 +396,13 @@ public sealed class SoakScript
         }
         if (index < 0)
         {
-            Count("song not in the list");
+            // Track-mode songs and songs hidden until won are not on the list: they are played from the settlement,
+            // as a song won on a reward card is.
+            _unlisted.Enqueue(song);
+            if (_nextSong % _songs.Count == 0 || _unlisted.Count > _songs.Count)
+                yield break;
+            foreach (var f in PlayNextSong())
+                yield return f;
             yield break;
         }
         list.MoveFocus(index);
@@ -351,18 +428,18 @@ public sealed class SoakScript
         if (_stuck)
             yield break;
 
-        bool again;
-        do
+        SongConfig? current = song;
+        while (current != null && !_stuck)
         {
-            foreach (var f in PlayRun(song))
+            foreach (var f in PlayRun(current))
                 yield return f;
             if (_stuck)
                 yield break;
-            again = false;
-            foreach (var f in SettlementScreen(a => again = a))
+            var played = current;
+            current = null;
+            foreach (var f in SettlementScreen(played, next => current = next))
                 yield return f;
         }
-        while (again && !_stuck);
     }
 
     private IEnumerable<int> PlayRun(SongConfig song)
@@ -505,7 +582,7 @@ public sealed class SoakScript
             yield return f;
     }
 
-    private IEnumerable<int> SettlementScreen(Action<bool> again)
+    private IEnumerable<int> SettlementScreen(SongConfig played, Action<SongConfig> next)
     {
         var screen = Settlement!;
         Count("settlement");
@@ -536,13 +613,23 @@ public sealed class SoakScript
             foreach (var f in Frames(60 * 3))
                 yield return f;
         }
-        if (_rng.Next(5) == 0)
+        if (_unlisted.Count > 0 || _rng.Next(5) == 0)
         {
-            Count("again from the settlement");
-            screen.AgainAction();
-            foreach (var f in Until(() => InPlay && Settlement == null, 60 * 20, "play again"))
+            var song = _unlisted.Count > 0 ? _unlisted.Dequeue() : played;
+            if (song == played)
+            {
+                Count("again from the settlement");
+                screen.AgainAction();
+            }
+            else
+            {
+                Count("a song not on the list, from the settlement");
+                screen.PlayNewSong(song.id);
+            }
+            foreach (var f in Until(() => InPlay && Settlement == null, 60 * 20, "play from the settlement"))
                 yield return f;
-            again(!_stuck);
+            if (!_stuck)
+                next(song);
             yield break;
         }
         Count("back to the list");
