@@ -5,7 +5,7 @@ using Quorvelix.Fuzzing;
 namespace Quorvelix.Bench;
 
 /// <summary>
-/// `fuzz [COUNT] [SEED]`: hands COUNT (10,000 by default) seeded mutations of each kind of input the game reads
+/// `fuzz [COUNT] [SEED] [KIND]`: hands COUNT (10,000 by default) seeded mutations of each kind of input the game reads
 /// (chart sources, compiled charts, the seven tables, the eight save files, the preferences file) to the game's
 /// own loaders under a watchdog and prints `fuzz: N inputs, C crashes, H hangs, S ms slowest`. Exits 1 on any
 /// crash or hang; the first findings are listed, and each input that failed is written to the work folder's
@@ -24,6 +24,9 @@ public static class FuzzBench
         try
         {
             var targets = FuzzTargets.All(ContentPaths.Locate(), root);
+            // A third argument keeps the kinds whose name holds it ("midi", "save"), to chase one kind's findings.
+            if (args.Length > 3)
+                targets = targets.Where(t => t.Kind.Contains(args[3], StringComparison.OrdinalIgnoreCase)).ToList();
             var result = FuzzRunner.Run(targets, count, seed, line => Console.Error.WriteLine("  " + line));
             Console.WriteLine(result.ToString());
             Console.WriteLine($"  {targets.Count} kinds, seed {seed}, slowest in {result.SlowestKind}");

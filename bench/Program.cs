@@ -24,12 +24,13 @@ public static class Program
         "ads" => AdsBench.Run(args),
         "timing" => TimingBench.Run(args),
         "fuzz" => FuzzBench.Run(args),
+        "soak" => SoakBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | track | timing | home | home-start | ads | fuzz [options]");
+        Console.Error.WriteLine("Usage: Quorvelix.Bench engine | killtest | mixer | mixer-latency | audio-device-check | tweens | text | charts | notes | sounds | art | play | track | timing | home | home-start | ads | fuzz | soak [options]");
         return 2;
     }
 }

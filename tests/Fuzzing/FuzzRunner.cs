@@ -32,7 +32,7 @@ public static class FuzzRunner
                 for (int i = 0; i < count; i++)
                 {
                     var original = target.Originals[i % target.Originals.Count];
-                    var (input, kind) = FuzzMutator.Mutate(original, rng);
+                    var (input, kind) = target.Mutate?.Invoke(original, rng) ?? Damage(original, rng);
                     bool loaded = false;
                     var (finished, error, elapsed) = watchdog.Run(() => loaded = target.Check(input));
                     inputs++;
@@ -44,13 +44,13 @@ public static class FuzzRunner
                     if (!finished)
                     {
                         hangs++;
-                        findings.Add(new FuzzFinding(target.Kind, i, FuzzMutator.Classes[kind], true, "", input));
+                        findings.Add(new FuzzFinding(target.Kind, i, kind, true, "", input));
                     }
                     else if (error != null)
                     {
                         crashes++;
                         string what = error is FuzzFault ? error.Message : error.GetType().Name + ": " + error.Message + " " + FirstFrame(error);
-                        findings.Add(new FuzzFinding(target.Kind, i, FuzzMutator.Classes[kind], false, what, input));
+                        findings.Add(new FuzzFinding(target.Kind, i, kind, false, what, input));
                     }
                     else if (loaded)
                     {
@@ -66,6 +66,12 @@ public static class FuzzRunner
             Log.WriteToConsole = console;
         }
         return new FuzzResult(inputs, crashes, hangs, slowest, slowestKind, findings, accepted);
+    }
+
+    private static (byte[] Bytes, string Class) Damage(byte[] original, Random rng)
+    {
+        var (bytes, kind) = FuzzMutator.Mutate(original, rng);
+        return (bytes, FuzzMutator.Classes[kind]);
     }
 
     private static string FirstFrame(Exception e) =>

@@ -1,6 +1,7 @@
 using System.Text;
 using Quorvelix.Content;
 using Quorvelix.Content.Charts;
+using Quorvelix.Content.Import;
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Core;
 using Quorvelix.Engine.Storage;
@@ -16,7 +17,8 @@ namespace Quorvelix.Fuzzing;
 /// <summary>
 /// Every kind of file the game reads, each with the loader that reads it in the game: chart sources (the chart
 /// compiler), compiled charts (the chart asset as the play driver prepares it), the seven tables (the
-/// configuration loader), the eight save files (<see cref="DataManager"/>) and the preferences file.
+/// configuration loader), the eight save files (<see cref="DataManager"/>), the preferences file and MIDI files
+/// (the importer behind <c>--import</c> and the file drop).
 /// </summary>
 public static class FuzzTargets
 {
@@ -57,6 +59,9 @@ public static class FuzzTargets
 
         string prefs = Path.Combine(workFolder, "prefs", Preferences.FileName);
         targets.Add(new FuzzTarget("preferences", [WritePreferences(prefs)], bytes => CheckPreferences(prefs, bytes)));
+
+        string imports = Path.Combine(workFolder, "imports");
+        targets.Add(new FuzzTarget("midi file", MidiFuzzFiles.All(), bytes => CheckMidiFile(imports, bytes), MidiMutator.Mutate));
         return targets;
     }
 
@@ -269,5 +274,34 @@ public static class FuzzTargets
         var again = new PreferenceStore(path);
         FuzzFault.Require(again.GetInt("fuzz") == 41 && again.GetFloat(SoundController.BGM_VOL_RATE) == 0.5f, "a change after the damaged file was read did not survive a reopen");
         return whole;
+    }
+
+    // ---- MIDI files --------------------------------------------------------------------------------------
+
+    private static bool CheckMidiFile(string dataFolder, byte[] bytes)
+    {
+        // The same file name each time: an accepted file replaces the song the last one made, as a re-import does.
+        var outcome = MidiImporter.Import(bytes, "fuzzed.mid", dataFolder);
+        if (!outcome.Succeeded)
+        {
+            FuzzFault.Require(!string.IsNullOrWhiteSpace(outcome.Reason), "refused without a reason");
+            FuzzFault.Require(outcome.Summary.StartsWith("import failed: ", StringComparison.Ordinal), "a refusal that does not say so");
+            // The file check is there to give a reason a person reads; what it lets through to the MIDI reader, the
+            // reader must take. A refusal in the reader's own words is a damage the check missed.
+            FuzzFault.Require(!outcome.Reason!.StartsWith("the file is damaged (", StringComparison.Ordinal), "refused by the MIDI reader: " + outcome.Reason);
+            return false;
+        }
+        var song = outcome.Song!;
+        FuzzFault.Require(song.notes > 0 && song.bars > 0 && song.bpm > 0 && !string.IsNullOrWhiteSpace(song.title), "a song without notes, bars, tempo or title");
+        // What the song list and the play driver read back: the index names the song, its chart loads and plays.
+        var store = new MySongStore(dataFolder);
+        FuzzFault.Require(store.FindBySource(store.Load(), "fuzzed.mid")?.id == song.id, "an imported song missing from the list");
+        string? text = store.ChartText(song.name);
+        FuzzFault.Require(text != null, "an imported song without its chart");
+        var chart = SongModelScript.FromJson(text!);
+        FuzzFault.Require(chart != null, "an imported chart that does not load back");
+        Prepare(chart!.sm);
+        FuzzFault.Require(chart.sm.noteCnt > 0, "an imported chart with no tiles");
+        return true;
     }
 }

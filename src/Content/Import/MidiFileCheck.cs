@@ -6,12 +6,25 @@ namespace Quorvelix.Content.Import;
 /// Walks the bytes of a standard MIDI file before anything else reads it, so that a damaged or hostile file is
 /// turned away with a reason a person understands: the header, every track chunk against the file's end,
 /// every event against its chunk's end, delta times of at most four bytes that do not add up past what a tick
-/// count holds, tempos of a sane size and a bounded number of notes.
+/// count holds, tempos of a sane size and a bounded number of notes. It gives back the bytes the MIDI reader is
+/// to read: each track cut at its end-of-track event, since what a file holds after it is not part of the song
+/// (and would throw the reader off its events).
 /// </summary>
 public static class MidiFileCheck
 {
-    /// <summary>Throws <see cref="MidiImportException"/> with the reason when the file cannot become a song.</summary>
-    public static void Validate(ReadOnlySpan<byte> file)
+    // Meta events of a fixed size; the MIDI reader reads that many bytes whatever length the event states.
+    private static readonly Dictionary<int, (int Size, string Name)> s_metaSizes = new()
+    {
+        [0x00] = (2, "a sequence number"),
+        [0x20] = (1, "a channel prefix"),
+        [0x2F] = (0, "an end of track"),
+        [0x54] = (5, "a start time (SMPTE offset)"),
+        [0x58] = (4, "a time signature"),
+        [0x59] = (2, "a key signature"),
+    };
+
+    /// <summary>The bytes for <see cref="MidiReader.Read"/>; throws <see cref="MidiImportException"/> with the reason when the file cannot become a song.</summary>
+    public static byte[] Validate(ReadOnlySpan<byte> file)
     {
         if (file.Length > MidiLimits.MaxBytes)
             throw new MidiImportException(TooLarge(file.Length));
@@ -34,6 +47,8 @@ public static class MidiFileCheck
 
         int pos = 8 + (int)headerLength;
         int found = 0, notes = 0;
+        var read = new List<byte>(file.Length);
+        read.AddRange(file[..pos]);
         while (found < tracks)
         {
             if (pos + 8 > file.Length)
@@ -53,18 +68,25 @@ public static class MidiFileCheck
             if (isTrack)
             {
                 found++;
-                notes += ScanTrack(file.Slice(pos + 8, (int)length), found, division, MidiLimits.MaxNotes - notes);
+                var events = file.Slice(pos + 8, (int)length);
+                var (trackNotes, used) = ScanTrack(events, found, division, MidiLimits.MaxNotes - notes);
+                notes += trackNotes;
+                read.AddRange("MTrk"u8);
+                read.AddRange([(byte)(used >> 24), (byte)(used >> 16), (byte)(used >> 8), (byte)used]);
+                read.AddRange(events[..used]);
             }
             pos += 8 + (int)length;
         }
+        return read.ToArray();
     }
 
     /// <summary>The reason given for a file over <see cref="MidiLimits.MaxBytes"/>.</summary>
     public static string TooLarge(long bytes) => string.Create(CultureInfo.InvariantCulture,
         $"the file is {bytes / 1048576.0:0.0} MB; a MIDI file of at most {MidiLimits.MaxBytes / 1048576} MB can be imported");
 
-    // Returns the track's note count; throws when the events do not fit the chunk or a limit is passed.
-    private static int ScanTrack(ReadOnlySpan<byte> track, int number, int division, int notesLeft)
+    // Returns the track's note count and the bytes up to its end-of-track event; throws when the events do not fit
+    // the chunk or a limit is passed.
+    private static (int Notes, int Used) ScanTrack(ReadOnlySpan<byte> track, int number, int division, int notesLeft)
     {
         int pos = 0, notes = 0, running = 0;
         long tick = 0;
@@ -93,6 +115,13 @@ public static class MidiFileCheck
                 int size = (status & 0xF0) is 0xC0 or 0xD0 ? 1 : 2;
                 if (pos + size > track.Length)
                     throw new MidiImportException(cut);
+                // A byte with its top bit set is a status, never data: the event lacks a byte, and a reader that
+                // took it as data would lose its place in the track.
+                for (int i = 0; i < size; i++)
+                {
+                    if (track[pos + i] >= 0x80)
+                        throw new MidiImportException($"track {number} is damaged: an event is missing a data byte");
+                }
                 if ((status & 0xF0) == 0x90 && track[pos + 1] > 0)
                 {
                     notes++;
@@ -108,6 +137,9 @@ public static class MidiFileCheck
                 int length = ReadVarLength(track, ref pos, number, "a block length");
                 if (length > track.Length - pos)
                     throw new MidiImportException(cut);
+                // The MIDI reader finds the end of a system-exclusive block by its closing byte (F7), not by its length.
+                if (length == 0 || track[pos + length - 1] != 0xF7 || track.Slice(pos, length - 1).Contains((byte)0xF7))
+                    throw new MidiImportException($"track {number} is damaged: a system-exclusive message does not end where its length says");
                 pos += length;
                 continue;
             }
@@ -121,11 +153,13 @@ public static class MidiFileCheck
                 throw new MidiImportException(cut);
             if (type == 0x51)
                 CheckTempo(track.Slice(pos, metaLength), number, tick, division);
+            else if (s_metaSizes.TryGetValue(type, out var meta) && metaLength != meta.Size)
+                throw new MidiImportException($"track {number} is damaged: {meta.Name} has {metaLength} bytes instead of {meta.Size}");
             pos += metaLength;
             if (type == 0x2F)
                 break;
         }
-        return notes;
+        return (notes, pos);
     }
 
     private static void CheckTempo(ReadOnlySpan<byte> data, int track, long tick, int division)

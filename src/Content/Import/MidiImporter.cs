@@ -46,8 +46,7 @@ public static class MidiImporter
         MySongIndex index;
         try
         {
-            MidiFileCheck.Validate(bytes);
-            var song = MidiReader.Read(bytes);
+            var song = MidiReader.Read(MidiFileCheck.Validate(bytes));
             index = store.Load();
             var earlier = store.FindBySource(index, fileName);
             int id = earlier?.id ?? index.nextId;

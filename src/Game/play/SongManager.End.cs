@@ -341,6 +341,11 @@ public partial class SongManager : ISongPauseHost
             }
             return;
         }
+        // Play waits for a press only on a tile the player can see: paused in a rest taller than the screen, the next
+        // tile is still above it, nothing could be pressed to go on, and the column scrolls on instead.
+        var pending = NotePlay.LowestPlayable();
+        if (pending == null || displayFrame == null || pending.y >= displayFrame.height * 0.5f)
+            return;
         SPE = SongPhase.OVER;
         _waitingResume = true;
         ShowStartTextOnPendingTile();

@@ -55,7 +55,7 @@ public static class GameScenes
         var control = controlNode.AddComponent<SceneControl>();
         if (!ReferenceEquals(SceneControl.instance, control))
             return;
-        AddPlatformServices(services, controlNode, new SimulatedAdProvider { PanelParent = controlNode });
+        AddPlatformServices(services, controlNode, new SimulatedAdProvider(options.AdsClock) { PanelParent = controlNode });
         control.preloading = LoadPreloading(controlNode);
         control.HomeShown = options.HomeShown;
         if (contentReady)

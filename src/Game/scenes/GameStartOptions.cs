@@ -17,4 +17,8 @@ public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false,
 
     /// <summary>Imports a MIDI file dropped onto the window as a song of the player's own; none leaves drops unanswered.</summary>
     public Func<string, SongImportOutcome>? ImportSong { get; init; }
+
+    /// <summary>The clock of the simulated ads' delays; none is the system clock. A headless run faster than real time
+    /// passes one it moves with its frames, so that a video takes as many frames as it would in the window.</summary>
+    public TimeProvider? AdsClock { get; init; }
 }

@@ -14,8 +14,8 @@ public class LoaderFuzzTests(ITestOutputHelper output) : GameTestBase
         var result = FuzzRunner.Run(targets, count: 60, seed: 1414);
 
         output.WriteLine(result.ToString());
-        Assert.Equal(18, targets.Count);
-        Assert.Equal(18 * 60, result.Inputs);
+        Assert.Equal(19, targets.Count);
+        Assert.Equal(19 * 60, result.Inputs);
         Assert.Empty(result.Findings.Select(f => f.ToString()));
     }
 

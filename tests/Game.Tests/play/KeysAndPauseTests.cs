@@ -112,6 +112,30 @@ public class KeysAndPauseTests : PlayTestBase
     }
 
     [Fact]
+    public void A_pause_in_a_rest_taller_than_the_screen_goes_on_scrolling_to_the_next_tile()
+    {
+        // Sixteen rows of rest: when the pause comes, the next tile is still above the screen.
+        Run(Song(120, 32, ("c1[K],d1[K],mute[H],mute[H],e1[K],f1[K]", "")));
+        TapStart();
+        TapTile(Tile(0));
+        TapTile(Tile(1));
+        Host.Step(60);
+        Assert.Equal(SongPhase.PLAYING, Driver.SPE);
+        Assert.True(NotePlay.LowestPlayable() is null or { y: > 960 }, "the next tile should still be above the screen");
+        Driver.pauseView!.Pause();
+        Host.Step(30);
+        Driver.pauseView.Resume();
+
+        Assert.False(Driver.IsPaused);
+        Assert.Equal(SongPhase.PLAYING, Driver.SPE);
+        Assert.True(Host.StepUntil(() => NotePlay.LowestPlayable() is { y: < 480 }, 900), "the next tile never came onto the screen");
+        var next = NotePlay.LowestPlayable()!;
+        TapTile(next);
+        Assert.Equal(SongPhase.PLAYING, Driver.SPE);
+        Assert.Equal(NotePhase.PREINVISIBLE, next.np);
+    }
+
+    [Fact]
     public void A_lost_window_focus_pauses_the_run()
     {
         Run(Song(120, 32, ("c1[K],d1[K],e1[K],f1[K]", "")));

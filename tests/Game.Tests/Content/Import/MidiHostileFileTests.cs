@@ -60,6 +60,12 @@ public sealed class MidiHostileFileTests : IDisposable
             { "a crawling tempo", [.. Header(0, 1, 480), .. Track(0x00, 0xFF, 0x51, 0x03, 0xFF, 0xFF, 0xFF, 0x00, 0x90, 60, 90)], "a tempo of 3.58 beats a minute" },
             { "a delta time of five bytes", [.. Header(0, 1, 480), .. Track(0x81, 0x81, 0x81, 0x81, 0x01, 0x90, 60, 90)], "a delta time runs over the four bytes" },
             { "delta times that overflow", [.. Header(0, 1, 480), .. Track([.. Enumerable.Repeat<byte[]>([0xFF, 0xFF, 0xFF, 0x7F, 0x90, 60, 90], 9).SelectMany(b => b)])], "its delta times add up past the longest time" },
+            // Damage the MIDI reader would have tripped over in its own words, had the check let it through.
+            { "a status byte where data should be", [.. Header(0, 1, 480), .. Track(0x00, 0x90, 60, 0x99, 0x00, 0x80, 60, 0)], "track 1 is damaged: an event is missing a data byte" },
+            { "a system-exclusive block without its end byte", [.. Header(0, 1, 480), .. Track(0x00, 0xF0, 0x03, 0x7E, 0x09, 0x01, 0x00, 0x90, 60, 90)], "a system-exclusive message does not end where its length says" },
+            { "an escaped block without an end byte", [.. Header(0, 1, 480), .. Track(0x00, 0xF7, 0x00, 0x00, 0x90, 60, 90)], "a system-exclusive message does not end where its length says" },
+            { "a time signature of twelve bytes", [.. Header(0, 1, 480), .. Track([0x00, 0xFF, 0x58, 0x0C, .. new byte[12], 0x00, 0x90, 60, 90])], "track 1 is damaged: a time signature has 12 bytes instead of 4" },
+            { "a key signature of three bytes", [.. Header(0, 1, 480), .. Track(0x00, 0xFF, 0x59, 0x03, 0xFF, 0x00, 0x00, 0x00, 0x90, 60, 90)], "track 1 is damaged: a key signature has 3 bytes instead of 2" },
             { "data where an event should be", [.. Header(0, 1, 480), .. Track(0x00, 60, 90)], "it has data where an event should begin" },
             { "only drums", new MidiBytes().Add(new Track("Drums").Note(0, 1, 36, channel: 10).Note(1, 1, 38, channel: 10)).Build(), "the file has no notes to play (drums on channel 10 are left out)" },
             { "no notes at all", new MidiBytes().Add(new Track("Empty")).Build(), "the file has no notes to play" },
@@ -140,6 +146,21 @@ public sealed class MidiHostileFileTests : IDisposable
         Directory.CreateDirectory(_dataDir);
         Assert.Equal("there is no file " + Path.Combine(_dataDir, "nope.mid"), MidiImporter.Import(Path.Combine(_dataDir, "nope.mid"), _dataDir).Reason);
         Assert.Equal(_dataDir + " is a folder, not a MIDI file", MidiImporter.Import(_dataDir, _dataDir).Reason);
+    }
+
+    [Fact]
+    public void Bytes_after_the_end_of_a_track_are_left_out_and_the_song_imports()
+    {
+        // Left behind by an editor that shortened the track in place: a stray note-on, then a repeat of the ending.
+        var good = Tune().Build();
+        var tail = new byte[] { 0x00, 0x90, 64, 90, 0x00, 0xFF, 0x2F, 0x00 };
+        var track = good[22..];
+        var file = (byte[])[.. good[..14], .. MidiBytes.Chunk("MTrk", [.. track, .. tail])];
+
+        var outcome = MidiImporter.Import(file, "tail.mid", _dataDir);
+
+        Assert.True(outcome.Succeeded, outcome.Reason);
+        Assert.Equal(MidiImporter.Import(good, "tail.mid", _dataDir).Song!.notes, outcome.Song!.notes);
     }
 
     [Fact]
