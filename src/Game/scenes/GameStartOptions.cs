@@ -17,4 +17,11 @@ public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false,
 
     /// <summary>Imports a MIDI file dropped onto the window as a song of the player's own; none leaves drops unanswered.</summary>
     public Func<string, SongImportOutcome>? ImportSong { get; init; }
+
+    /// <summary>With <see cref="SongId"/>: start in practice of the bars around this melody note of the song (0 the
+    /// first), as if a run had stopped there.</summary>
+    public int? PracticeNote { get; init; }
+
+    /// <summary>The speed of that practice, as a share of the song's tempo.</summary>
+    public float PracticeRate { get; init; } = 1f;
 }
