@@ -416,14 +416,15 @@ public static class PlayUiTemplates
         view.speedTextOn = Ink;
         view.speedTextOff = CyanSoft;
 
-        // The count-in's number in a ring, as the pause panel counts.
-        var count = Centered("Count", root, 0, 80, 360, 360);
+        // The count-in's number in a ring, as the pause panel counts; above the section's first tile, which waits
+        // in the middle of the field.
+        var count = Centered("Count", root, 0, 420, 300, 300);
         view.countObj = count;
-        Picture(count, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.28f), false);
-        var ring = Centered("Ring", count, 0, 0, 360, 360);
-        Picture(ring, PlayUiShapes.Ring(340, 10), new Color(1, 1, 1, 0.75f), false);
-        var number = Centered("Number", count, 0, 6, 300, 260);
-        view.countTex = Words<Label>(number, "3", 200, Color.White, true, bestFit: true);
+        Picture(count, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.4f), false);
+        var ring = Centered("Ring", count, 0, 0, 300, 300);
+        Picture(ring, PlayUiShapes.Ring(340, 10), new Color(1, 1, 1, 0.8f), false);
+        var number = Centered("Number", count, 0, 6, 250, 220);
+        view.countTex = Words<Label>(number, "3", 170, Color.White, true, bestFit: true);
         count.SetActive(false);
 
         // After a miss, a word on a dark pill while the missed tile blinks.
