@@ -74,6 +74,7 @@ public class PracticeModeTests : PlayTestBase
         Assert.True(Host.StepUntil(() => AtSettlement, 600));
         var settlement = UIManager.Instance.UIDic[UI_Settlement.Path].GetComponent<UI_Settlement>()!;
         Assert.True(settlement.PracticeObj!.Node.ActiveSelf);
+        Assert.Equal(-UI_Settlement.NarrowButtonSpacing, settlement.BackObj!.Node.AnchoredPosition.X);
         var swap = new FakeSwap();
         CusSceneManager.Instance.sceneSwap = swap;
         settlement.PracticeAction();
@@ -82,6 +83,24 @@ public class PracticeModeTests : PlayTestBase
         Assert.Equal(new PracticePlan(song.id, new PracticePoint(0, 0, 160, 1), 1f), SongManager.pendingPractice);
         Assert.True(Driver.StartSongAction(song));
         Assert.True(Driver.isPractice);
+        Assert.Null(SongManager.pendingPractice);
+    }
+
+    [Fact]
+    public void The_settlement_of_a_run_without_a_miss_offers_no_practice()
+    {
+        var song = ThreePeriods();
+        Run(song);
+        var screen = UIManager.Instance.Open(UI_Settlement.Path, null, EUILayer.Panel1)!;
+        var settlement = screen.GetComponent<UI_Settlement>()!;
+        Host.Step();
+        settlement.Refresh(song, 0, 0);
+
+        Assert.Null(Driver.lastFailure);
+        Assert.False(settlement.PracticeObj!.Node.ActiveSelf);
+        Assert.Equal(-240f, settlement.BackObj!.Node.AnchoredPosition.X);
+        Assert.Equal(420f, settlement.BackObj.Node.SizeDelta.X);
+        settlement.PracticeAction();
         Assert.Null(SongManager.pendingPractice);
     }
 
@@ -222,12 +241,19 @@ public class PracticeModeTests : PlayTestBase
         PressBeside(Tile(1));
         Assert.True(Host.StepUntil(() => Driver.isCountingIn, 300));
         CountIn();
+        // The speed choice starts the pass again at the new speed.
         Driver.SetPracticeRate(1f);
+        Assert.True(Driver.isCountingIn);
+        Assert.Equal(32f, Driver.BSpeed, 3);
         CountIn();
+        var swap = new FakeSwap();
+        CusSceneManager.Instance.sceneSwap = swap;
         Driver.pauseView!.Pause();
+        Assert.True(Driver.IsPaused);
         Driver.pauseView.Leave();
         Host.Step(5);
 
+        Assert.Equal([SceneNames.MainCity], swap.Scenes);
         Assert.False(Driver.isPractice);
         Assert.Equal(before, Snapshot());
     }
