@@ -19,6 +19,9 @@ public partial class SongManager
     /// <summary>Clicks of the count-in before every pass.</summary>
     public const int CountInBeats = 3;
 
+    /// <summary>Seconds from the moment the field is laid out and in sight to the count-in's first click.</summary>
+    public const double CountInLeadSeconds = 0.25;
+
     /// <summary>Seconds a finished pass rests before the next count-in.</summary>
     public const float PassGapSeconds = 0.6f;
 
@@ -165,7 +168,7 @@ public partial class SongManager
 
         // The count-in: three clicks a beat apart, then the field moves on the fourth.
         _beatSeconds = 2.0 * df.singleHeight / Math.Max(0.001f, Speed) / GlobalManager.Instance.ConstFrameCnt;
-        _countStart = Time.FrameDueTime + 0.25;
+        _countStart = double.NaN;
         _nextBeat = 0;
         practiceView?.ShowCount(0);
     }
@@ -195,6 +198,14 @@ public partial class SongManager
         if (!isCountingIn)
             return;
         double due = Time.FrameDueTime;
+        if (double.IsNaN(_countStart))
+        {
+            // The count starts once the field is in sight: not under the loading overlay of the way in.
+            var scenes = CusSceneManager.Instance;
+            if (scenes.isLoading || scenes.IsTransitionScene)
+                return;
+            _countStart = due + CountInLeadSeconds;
+        }
         double frame = 1.0 / GlobalManager.Instance.ConstFrameCnt;
         // A beat's click is asked for a frame ahead, as a press's note is, so that it sounds on the beat.
         while (_nextBeat < CountInBeats && due + frame >= BeatAt(_nextBeat))

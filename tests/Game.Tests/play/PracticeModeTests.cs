@@ -142,6 +142,28 @@ public class PracticeModeTests : PlayTestBase
         Assert.True(first.y < y);
     }
 
+    [Fact]
+    public void The_count_in_clicks_three_times_a_beat_apart()
+    {
+        // 120 bpm: a beat is half a second, at 48,000 frames a second.
+        Practise(ThreePeriods(), SixthBar);
+        CountIn();
+        Host.Step(10);
+        var onsets = new List<long>();
+        long lastLoud = long.MinValue / 2;
+        for (long f = 0; f < Capture.FrameCount; f++)
+        {
+            if (MathF.Abs(At(f)) < 0.02f)
+                continue;
+            if (f - lastLoud > 4800)
+                onsets.Add(f);
+            lastLoud = f;
+        }
+        Assert.Equal(3, onsets.Count);
+        Assert.InRange(onsets[1] - onsets[0], 24000 - 48, 24000 + 48);
+        Assert.InRange(onsets[2] - onsets[1], 24000 - 48, 24000 + 48);
+    }
+
     public static TheoryData<int, float, float> Speeds => new()
     {
         { 1, 1f, 1f },
