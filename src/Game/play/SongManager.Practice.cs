@@ -70,6 +70,18 @@ public partial class SongManager
     public static void PlanPractice(SongConfig song, PracticePoint at, float rate = 1f) =>
         pendingPractice = new PracticePlan(song.id, at, rate);
 
+    /// <summary>The run stopped on a miss whose bars can be practised.</summary>
+    public bool CanPractise => practice == null && !isInGuide && sc != null && lastFailure != null;
+
+    /// <summary>From the revive offer: the same song again as practice of the bars around the miss.</summary>
+    public void PractiseMiss()
+    {
+        if (!CanPractise)
+            return;
+        PlanPractice(sc!, lastFailure!.Value);
+        Restart();
+    }
+
     /// <summary>Changes the practice speed; the pass starts again from its count-in. Track-mode songs keep 100 %.</summary>
     public void SetPracticeRate(float rate)
     {

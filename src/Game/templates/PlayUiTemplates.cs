@@ -374,6 +374,12 @@ public static class PlayUiTemplates
         view.FreeObj = free.Node;
         free.Node.SetActive(false);
 
+        // The third choice, under the card: practise the bars around the miss.
+        var practice = Pill("Practice", root, 0, -640, 440, 110, new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.92f), PracticeView.PracticeKey, Color.White,
+            rim: new Color(1, 1, 1, 0.45f));
+        view.PracticeObj = practice.Node;
+        practice.Node.SetActive(false);
+
         root.SetActive(false);
         return view;
     }

@@ -87,6 +87,30 @@ public class PracticeModeTests : PlayTestBase
     }
 
     [Fact]
+    public void The_revive_offer_leads_into_practice_of_the_miss_without_a_settlement()
+    {
+        var song = ThreePeriods();
+        Run(song);
+        TapStart();
+        for (int i = 0; i < 52; i++)
+            TapTile(Tile(i));
+        var pending = Tile(52);
+        Assert.True(Host.StepUntil(() => pending.y < 0, 600));
+        PressBeside(pending);
+        Assert.True(Host.StepUntil(() => Driver.rlv!.IsOpen, 600), "no revive offer");
+        Assert.True(Driver.rlv!.PracticeObj!.ActiveSelf);
+
+        Driver.rlv.PracticeAction();
+        Host.Step(3);
+
+        Assert.True(Driver.isPractice);
+        Assert.True(Driver.isCountingIn);
+        Assert.False(AtSettlement);
+        // Note 52 is in the seventh bar (of eight rows each): bars five to nine.
+        Assert.Equal((4 * 128, 9 * 128), (Driver.practice!.startUnit, Driver.practice.endUnit));
+    }
+
+    [Fact]
     public void The_settlement_of_a_run_without_a_miss_offers_no_practice()
     {
         var song = ThreePeriods();
