@@ -367,7 +367,10 @@ public partial class SongManager : ISongPauseHost
         ShowStartTextOnPendingTile();
     }
 
-    /// <summary>Starts the song again from its first tile.</summary>
+    /// <summary>Practice goes on from a count-in of its own.</summary>
+    public bool CountsInOnResume => practice != null;
+
+    /// <summary>Starts the song again from its first tile; practice starts over from its first pass.</summary>
     public void RestartRun()
     {
         if (practice == null)

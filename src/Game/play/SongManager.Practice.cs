@@ -127,7 +127,9 @@ public partial class SongManager
         practiceView.SetShown(on);
         if (on)
         {
+            // The bar's back button is not there: Escape belongs to the pause panel alone.
             sbv?.SetState(false);
+            NavigationManager.Instance.Reset();
             practiceView.ShowSpeeds(!SongRuntimeManager.Instance.Method_Mp3, practiceRate);
         }
     }

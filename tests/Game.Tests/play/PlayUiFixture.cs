@@ -33,6 +33,7 @@ public sealed class FakePlayHost : ISongPlayHost, ISongPauseHost
     public int bestCore => Score.bestCore;
 
     public bool CanPause { get; set; } = true;
+    public bool CountsInOnResume { get; set; }
 
     public void OnAgainAction() => Calls.Add(nameof(OnAgainAction));
     public void DisplaySettlementView() => Calls.Add(nameof(DisplaySettlementView));

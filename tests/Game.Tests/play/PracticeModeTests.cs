@@ -228,6 +228,13 @@ public class PracticeModeTests : PlayTestBase
         Host.Step();
         Assert.False(audio.isPausing);
         Assert.True(audio.bgmPlayer!.IsPlaying);
+
+        // A pause goes on with the pass's own count-in, not the panel's count before it, and the track is cued again.
+        Driver.pauseView!.Pause();
+        Driver.pauseView.Resume();
+        Assert.False(Driver.pauseView.isCounting);
+        Assert.True(Driver.isCountingIn);
+        Assert.Equal(4f - 0.5f, audio.GetBgmTime(), 3);
     }
 
     [Fact]
