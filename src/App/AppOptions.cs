@@ -14,6 +14,8 @@ public sealed record AppOptions
           --mute              no sound device; the game plays on in silence
           --song ID           start the song with this id of the song table straight in the play screen
           --auto              songs play by themselves (watch or record a run without touching a key)
+          --practice N        with --song: practise the bars around the song's melody note N (0 the first)
+          --practice-speed P  with --practice: 100, 75 or 50 percent of the song's tempo (note-mode songs)
           --showcase          show the engine showcase instead of the game
           --version           print the version and exit
           --import FILE.mid   import a MIDI file as a song of your own (into the data folder) and exit
@@ -35,6 +37,12 @@ public sealed record AppOptions
 
     /// <summary>Songs play by themselves.</summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>With <see cref="SongId"/>: start in practice of the bars around this melody note of the song.</summary>
+    public int? PracticeNote { get; init; }
+
+    /// <summary>The practice speed in percent of the song's tempo.</summary>
+    public int PracticeSpeed { get; init; } = 100;
     public bool Showcase { get; init; }
 
     /// <summary>A MIDI file to import as a song of the player's own; the program exits after the import.</summary>
@@ -59,7 +67,8 @@ public sealed record AppOptions
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--song" or "--import";
+            bool takesValue = arg is "--data-dir" or "--frames" or "--screenshot" or "--song" or "--import"
+                or "--practice" or "--practice-speed";
             if (!takesValue && inline is not null)
             {
                 error = $"{arg} takes no value";
@@ -109,6 +118,22 @@ public sealed record AppOptions
                     }
                     options = options with { SongId = song };
                     break;
+                case "--practice":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int note))
+                    {
+                        error = $"--practice needs the number of a melody note, a whole number from 0, not '{value}'";
+                        return null;
+                    }
+                    options = options with { PracticeNote = note };
+                    break;
+                case "--practice-speed":
+                    if (value is not ("100" or "75" or "50"))
+                    {
+                        error = $"--practice-speed is 100, 75 or 50, not '{value}'";
+                        return null;
+                    }
+                    options = options with { PracticeSpeed = int.Parse(value, CultureInfo.InvariantCulture) };
+                    break;
                 case "--import":
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -140,6 +165,11 @@ public sealed record AppOptions
         if (options.ScreenshotPath is not null && options.Frames is null)
         {
             error = "--screenshot is taken at the end of a --frames run; give --frames N too";
+            return null;
+        }
+        if (options.PracticeNote is not null && options.SongId is null)
+        {
+            error = "--practice practises a song; give --song ID too";
             return null;
         }
         return options;

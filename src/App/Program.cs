@@ -143,6 +143,8 @@ public static class Program
         GameEntry.Start(runtime, new GameStartOptions(options.SongId, options.AutoPlay, ready ? null : content, HomeShown)
         {
             ImportSong = path => MidiImporter.Import(path, PersistentData.Folder),
+            PracticeNote = options.PracticeNote,
+            PracticeRate = options.PracticeSpeed / 100f,
         });
     }
 }

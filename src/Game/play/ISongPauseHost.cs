@@ -17,6 +17,9 @@ public interface ISongPauseHost
     /// called after the panel's 3-2-1 count, and the track goes on exactly where it paused.</summary>
     void ResumeRun();
 
+    /// <summary>The run counts in by itself when it goes on (practice), so the panel's own count is not needed.</summary>
+    bool CountsInOnResume { get; }
+
     /// <summary>Start the same song again from the beginning.</summary>
     void RestartRun();
 

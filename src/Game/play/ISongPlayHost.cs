@@ -40,4 +40,10 @@ public interface ISongPlayHost
 
     /// <summary>Leave play at once (the bottom bar's back button).</summary>
     void ImmediateGameOver();
+
+    /// <summary>The run stopped on a miss whose bars can be practised.</summary>
+    bool CanPractise { get; }
+
+    /// <summary>Leave the run for practice of the bars around its miss, on the same song and instrument.</summary>
+    void PractiseMiss();
 }

@@ -85,6 +85,9 @@ public class ReLiveVew : Component
     /// <summary>The gold button.</summary>
     public Node? GoldObj;
 
+    /// <summary>The practice button under the card; shown when the miss can be practised.</summary>
+    public Node? PracticeObj;
+
     /// <summary>The gold button's group: interactive only when the player can pay.</summary>
     public CanvasGroup? Goldcg;
 
@@ -147,6 +150,18 @@ public class ReLiveVew : Component
             free.onClick += _ => FreeAction(FreeObj);
         if (GoldObj?.GetComponent<ClickRelay>() is { } gold)
             gold.onClick += _ => GoldAction(GoldObj);
+        if (PracticeObj?.GetComponent<ClickRelay>() is { } practice)
+            practice.onClick += _ => PracticeAction();
+    }
+
+    /// <summary>The third choice: practise the bars around the miss instead of going on or to the settlement.</summary>
+    public void PracticeAction()
+    {
+        if (!IsOpen || host is not { CanPractise: true } run)
+            return;
+        SoundController.Instance?.PlaySe(SoundController.se_common_click);
+        Close();
+        run.PractiseMiss();
     }
 
     /// <summary>Opens the offer: the offer page, a fresh count-down and the next, doubled, price.</summary>
@@ -166,6 +181,7 @@ public class ReLiveVew : Component
         if (GoldTex != null)
             GoldTex.Text = l_gold_cnt.ToString(CultureInfo.InvariantCulture);
         ShowGold();
+        PracticeObj?.SetActive(host?.CanPractise == true);
         LayoutCard(DisplayRewardBasedVideo != null);
         NavigationManager.Instance.SetLocalView(LocalView.Play, _backKey);
         PlayShow();

@@ -22,6 +22,9 @@ public partial class SongManager : ISongPauseHost
     private Routine? _delayGuide;
     private Routine? _restart;
 
+    /// <summary>The tile beside which the press that stops the run fell.</summary>
+    private int? _pressedBeside;
+
     // ---------------------------------------------------------------- stopping
 
     /// <summary>Stops the run: every tile freezes, the miss is shown, and the revive offer or the settlement follows.</summary>
@@ -29,6 +32,8 @@ public partial class SongManager : ISongPauseHost
     {
         if (SPE == SongPhase.OVER)
             return;
+        int missedTile = _pressedBeside ?? NotePlay.LowestPlayable()?.idx_in_notes ?? -1;
+        _pressedBeside = null;
         // A hold that is going on ends here, as if the finger had been lifted: after a revive it must not complete
         // by itself, and the marks it had not reached stay silent.
         NotePlay.ReleaseHeldTiles();
@@ -39,6 +44,8 @@ public partial class SongManager : ISongPauseHost
         soType = _overType;
         _waitingResume = false;
         SongRuntimeManager.Instance.BroadCastGameOver();
+        RememberFailure(_overType, missedTile);
+        practiceView?.ShowMiss(practice != null);
         if (_overType != SongOverType.End)
         {
             AudioManager.Instance.PauseBgm();
@@ -52,6 +59,7 @@ public partial class SongManager : ISongPauseHost
     {
         if (SPE == SongPhase.OVER)
             return;
+        _pressedBeside = np.idx_in_notes;
         GameOver(SongOverType.Red);
         backNote?.BackGroundPressResult(np);
     }
@@ -82,6 +90,12 @@ public partial class SongManager : ISongPauseHost
         while (!shakeOver)
             yield return null;
         _delayDisplayGameOver = null;
+        if (practice != null)
+        {
+            // Practice shows the miss, then plays the pass again from its count-in.
+            BeginPracticePass(false);
+            yield break;
+        }
         if (GlobalManager.Instance.isGuided(1))
         {
             if (totalCore >= ReviveMinScore && rlv != null)
@@ -219,6 +233,7 @@ public partial class SongManager : ISongPauseHost
         NotePlay.ReleaseHeldTiles();
         _waitingResume = false;
         rlv?.Close();
+        EndPractice();
         StopMusicLine();
         AudioManager.Instance.StopBgm();
         // Every tile goes back to the pool as it is; a stop broadcast first would let track-mode tiles ask for more.
@@ -304,7 +319,7 @@ public partial class SongManager : ISongPauseHost
 
     /// <summary>A pause makes sense during play, and while play waits for the press after a revive.</summary>
     public bool CanPause => !_paused && !isSongAutoDisplay && sc != null
-        && (SPE == SongPhase.PLAYING || (SPE == SongPhase.OVER && _waitingResume));
+        && (SPE == SongPhase.PLAYING || (SPE == SongPhase.OVER && _waitingResume) || isCountingIn);
 
     /// <summary>Freezes the run: the game clock stops, the track pauses, a hold ends as if the finger had been lifted.</summary>
     public void PauseRun()
@@ -329,6 +344,12 @@ public partial class SongManager : ISongPauseHost
         if (!_paused)
             return;
         FinishPause();
+        if (practice != null)
+        {
+            // Practice goes on from the count-in of the pass it was in.
+            BeginPracticePass(false);
+            return;
+        }
         if (SPE != SongPhase.PLAYING)
             return;
         if (SongRuntimeManager.Instance.Method_Mp3)
@@ -351,8 +372,22 @@ public partial class SongManager : ISongPauseHost
         ShowStartTextOnPendingTile();
     }
 
-    /// <summary>Starts the song again from its first tile.</summary>
-    public void RestartRun() => Restart();
+    /// <summary>Practice goes on from a count-in of its own.</summary>
+    public bool CountsInOnResume => practice != null;
+
+    /// <summary>Starts the song again from its first tile; practice starts over from its first pass.</summary>
+    public void RestartRun()
+    {
+        if (practice == null)
+        {
+            Restart();
+            return;
+        }
+        // Practice starts over from its first pass, at the speed it has.
+        StopPause();
+        practicePass = 0;
+        BeginPracticePass(true);
+    }
 
     /// <summary>Leaves play for the song list.</summary>
     public void LeaveRun()

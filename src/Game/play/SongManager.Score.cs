@@ -59,18 +59,29 @@ public partial class SongManager : ISongPlayHost
     /// <summary>Adds points and shows them; with <paramref name="_pop"/> a rising +N at <paramref name="pos"/>.</summary>
     public void RealTimeRefreshCore(Vector3 pos, int _core, bool _clear, bool _pop)
     {
+        // Practice scores nothing.
+        if (practice != null && !_clear)
+            return;
         score.RealTimeRefreshCore(pos, _core, _clear, _pop);
         if (coreText != null)
             coreText.Text = ScoreText(totalCore);
     }
 
     /// <summary>The star bar for the tapped tile <paramref name="_idx"/>; three stars for the last tile or in the endless loops.</summary>
-    public void SetStarState(int _idx, bool _clear, bool _over) => score.SetStarState(_idx, _clear, _over);
+    public void SetStarState(int _idx, bool _clear, bool _over)
+    {
+        if (practice == null || _clear)
+            score.SetStarState(_idx, _clear, _over);
+    }
 
     public void CaluAmount() => score.CaluAmount();
 
     /// <summary>Track mode: perfect when the tapped tile's centre is close to the judgement line.</summary>
-    public void CalcMP3Core(float _y) => score.CalcMP3Core(_y);
+    public void CalcMP3Core(float _y)
+    {
+        if (practice == null)
+            score.CalcMP3Core(_y);
+    }
 
     /// <summary>Shows the pulsing start text at <paramref name="pos"/> or hides it.</summary>
     public void PopAttachTex(Vector3 pos, bool _disp) => score.PopAttachTex(pos, _disp);

@@ -69,6 +69,7 @@ public partial class SongManager : UIBase
             instance = null;
             displayFrame = null;
             IndexInAllNotes = 0;
+            pendingPractice = null;
         });
     }
 
@@ -289,6 +290,7 @@ public partial class SongManager : UIBase
         RefreshScreenMeasure();
         if (IsPaused)
             return;
+        PracticeUpdate();
         AutoStart();
         EndlessSpeedUp();
     }
@@ -353,6 +355,9 @@ public partial class SongManager : UIBase
     /// </summary>
     public bool StartSongAction(SongConfig? _sc)
     {
+        // A planned practice is for this start only, whether it starts or not.
+        var plan = pendingPractice;
+        pendingPractice = null;
         if (!CheckSong(_sc, out var chart))
             return false;
         var runtime = SongRuntimeManager.Instance;
@@ -403,6 +408,10 @@ public partial class SongManager : UIBase
         // The chart was loaded and checked before anything changed.
         sm = chart;
 
+        // A practice planned for this song plays its section instead of the whole run.
+        TakePracticePlan(plan, _sc, chart, mp3);
+        lastFailure = null;
+
         // Automatic display holds for the whole run; only a track-mode endless loop raises the pitch.
         isSongAutoDisplay = GlobalManager.Instance.isAutoPlay;
         audio.pitch = 1f;
@@ -435,6 +444,8 @@ public partial class SongManager : UIBase
         // Geometry and lane lines once per screen, then this song's objects, best score and speed.
         Init();
         InitDynamicDetailAboutSong();
+        if (practice != null)
+            ApplyPracticeRate();
 
         // Score, stars, revive offer and bottom bar start afresh; right after the guide the bar stays hidden.
         totalcnt = chart.noteCnt;
@@ -444,16 +455,25 @@ public partial class SongManager : UIBase
         sbv?.Refresh(_sc.id, isInGuide, _sc.name);
         if (guideAfter)
             sbv?.SetState(false);
+        ShowPracticeScreen(practice != null);
 
         // Wait for the first tap, except in and right after the guide; the endless speed-up timer waits for a loop.
         soType = SongOverType.Null;
-        SPE = isInGuide || guideAfter ? SongPhase.PLAYING : SongPhase.STARTING;
         cTimer ??= new CustomTimer(false);
         cTimer.SetTime(1, 60, false);
+        if (practice != null)
+        {
+            // Practice lays out its section and counts in by itself.
+            BeginPracticePass(true);
+        }
+        else
+        {
+            SPE = isInGuide || guideAfter ? SongPhase.PLAYING : SongPhase.STARTING;
 
-        // Lay out the first tile; the tiles then ask for the rest of the first screen.
-        chapterIdx = -1;
-        StartChapter();
+            // Lay out the first tile; the tiles then ask for the rest of the first screen.
+            chapterIdx = -1;
+            StartChapter();
+        }
 
         // Remember where the screen stood (the settlement moves it away); the effect warm-up lifts the loading overlay.
         TheUIStartPos = Node.Position;
@@ -621,6 +641,11 @@ public partial class SongManager : UIBase
     /// <summary>The next period of the chapter (or the next chapter).</summary>
     public void StartPeriods()
     {
+        if (practice != null)
+        {
+            StartPracticePiece();
+            return;
+        }
         periodsIdx += 1;
         var chapter = sm!.chapters[chapterIdx];
         if (periodsIdx >= chapter.periods.Count)
@@ -637,6 +662,7 @@ public partial class SongManager : UIBase
         if (notes != null)
             NoteModelList.AddRange(notes);
         noteIdx = -1;
+        _periodUnit = 0;
         DisplayNextNote(curNotePlay);
     }
 
@@ -662,6 +688,8 @@ public partial class SongManager : UIBase
     {
         if (sm == null || chapterIdx >= sm.chapters.Count)
             return true;
+        if (practice != null)
+            return PracticeNoteEnd();
         if (chapterIdx != sm.chapters.Count - 1)
             return false;
         var chapter = sm.chapters[chapterIdx];
@@ -700,7 +728,7 @@ public partial class SongManager : UIBase
         float y;
         if (last == null)
         {
-            y = BottomBarTop(df);
+            y = practice != null ? _practiceFirstY : BottomBarTop(df);
         }
         else
         {
@@ -742,7 +770,42 @@ public partial class SongManager : UIBase
         // Whole rows; the tolerance keeps a note of exactly n rows from becoming n + 1.
         int bcnt = Math.Max(1, (int)MathF.Ceiling(rows - 1e-4f));
 
-        // The first endless loop and the guide start at the spawn limit, a track-mode run on the judgement line.
+        // The first endless loop and the guide start at the spawn limit, a track-mode run on the judgement line;
+        // practice keeps its own place for the section's first tile.
+        if (practice == null)
+            ApplyStartHeights(df, idx, mp3, ref y);
+
+        // A lane that fits the tile's place in a pair.
+        float x = df.BornInX[RandomBornPos(delta)];
+        np.Node.LocalPosition = new Vector3(x, y, 0);
+
+        // Hand the tile its note, size and father, then show it and chain it to the tile below.
+        np.UniqueAction(rows <= 1);
+        np.Reset(nm, pm, new Vector2(df.singleWidth, bcnt * df.singleHeight), father, bcnt);
+        np.OnlyOnceAction();
+        np.Record();
+        RememberTilePlace(np, nm);
+        guideAfter = false;
+
+        // Track mode: refit the speed so that the tile meets the judgement line when its note is heard; the shift is
+        // real time, so a faster track covers more of its own time in it.
+        if (mp3)
+        {
+            float pitch = AudioManager.Instance.pitch;
+            // Before the first press the track has not begun: it will start at the shift's place in it (see PlayTrack).
+            float now = SPE == SongPhase.STARTING ? Math.Max(trackShift, 0f) * pitch : TrackTimeThisFrame();
+            float dt = nm.time + trackShift * pitch - now;
+            if (dt > 0)
+                Speed = Math.Clamp((y - startY) / (dt * 60f), 0.4f * DSpeed, DSpeed) * pitch;
+            else if (dt < 0)
+                Speed = DSpeed * pitch;
+        }
+    }
+
+    /// <summary>Where a run starts its tiles: the first endless loop and the guide at the spawn limit, a track-mode run
+    /// on the judgement line.</summary>
+    private void ApplyStartHeights(DisplayFrame df, int idx, bool mp3, ref float y)
+    {
         if ((circleCnt == 2 && periodsIdx == 0 && idx == 0) || (isInGuide && idx == 0))
             y = df.BornInY[0];
         if (mp3 && chapterIdx == 0 && periodsIdx == 0)
@@ -772,31 +835,6 @@ public partial class SongManager : UIBase
             {
                 y = df.BornInY[0];
             }
-        }
-
-        // A lane that fits the tile's place in a pair.
-        float x = df.BornInX[RandomBornPos(delta)];
-        np.Node.LocalPosition = new Vector3(x, y, 0);
-
-        // Hand the tile its note, size and father, then show it and chain it to the tile below.
-        np.UniqueAction(rows <= 1);
-        np.Reset(nm, pm, new Vector2(df.singleWidth, bcnt * df.singleHeight), father, bcnt);
-        np.OnlyOnceAction();
-        np.Record();
-        guideAfter = false;
-
-        // Track mode: refit the speed so that the tile meets the judgement line when its note is heard; the shift is
-        // real time, so a faster track covers more of its own time in it.
-        if (mp3)
-        {
-            float pitch = AudioManager.Instance.pitch;
-            // Before the first press the track has not begun: it will start at the shift's place in it (see PlayTrack).
-            float now = SPE == SongPhase.STARTING ? Math.Max(trackShift, 0f) * pitch : TrackTimeThisFrame();
-            float dt = nm.time + trackShift * pitch - now;
-            if (dt > 0)
-                Speed = Math.Clamp((y - startY) / (dt * 60f), 0.4f * DSpeed, DSpeed) * pitch;
-            else if (dt < 0)
-                Speed = DSpeed * pitch;
         }
     }
 
@@ -899,6 +937,13 @@ public partial class SongManager : UIBase
     {
         if (isInGuide)
             return;
+        if (practice != null)
+        {
+            // A practice loops its section instead of the chart.
+            if (_exteral)
+                PracticePassDone();
+            return;
+        }
         bool mp3 = SongRuntimeManager.Instance.Method_Mp3;
         bool due = _exteral ? circleCnt == 1 || mp3 : circleCnt >= 2 && !mp3;
         if (!due || _endlessLoopStarted == circleCnt)

@@ -117,7 +117,7 @@ public class SongPauseView : Component
         if (!isPaused || isCounting)
             return;
         HidePanel();
-        if (SongRuntimeManager.Instance.Method_Mp3)
+        if (SongRuntimeManager.Instance.Method_Mp3 && host?.CountsInOnResume != true)
         {
             isCounting = true;
             countLeft = ResumeCountSeconds;

@@ -62,6 +62,12 @@ public class UI_Settlement : UIBase, ISettlementScreen
     public Vector2 oldBtnBgSizeDelta;
     public TouchSingleControl? BackObj;
     public TouchSingleControl? AgainFromStartObj;
+
+    /// <summary>Practice of the bars around the miss that ended the run; shown only after a run that stopped on one.</summary>
+    public TouchSingleControl? PracticeObj;
+
+    /// <summary>Where the run stopped, for <see cref="PracticeObj"/>; none hides it.</summary>
+    public PracticePoint? practiceAt;
     public TouchSingleControl? collectTouch;
     public TouchSingleControl? getallTouch;
     public TouchSingleControl? adsTouch;
@@ -118,6 +124,7 @@ public class UI_Settlement : UIBase, ISettlementScreen
         base.Start();
         BackObj?.Register(_ => BackAction());
         AgainFromStartObj?.Register(_ => AgainAction());
+        PracticeObj?.Register(_ => PracticeAction());
         collectTouch?.Register(_ => CollectAction());
         getallTouch?.Register(_ => GetAllAction());
         adsTouch?.Register(_ => AdsAction());
@@ -172,6 +179,8 @@ public class UI_Settlement : UIBase, ISettlementScreen
             BlackBg.Alpha = 0;
         if (AdFlow.Current == null)
             CompactWithoutVideo();
+        practiceAt = SongManager.instance is { } driver && driver.sc?.id == sc.id ? driver.lastFailure : null;
+        ArrangeButtons(practiceAt != null);
         if (BtnBg != null)
         {
             oldBtnBgSizeDelta = BtnBg.SizeDelta;
@@ -253,7 +262,7 @@ public class UI_Settlement : UIBase, ISettlementScreen
             BtnPanel.SizeDelta -= new Vector2(0, h);
             BtnPanel.AnchoredPosition += new Vector2(0, h / 2);
         }
-        foreach (var button in new[] { BackObj?.Node, AgainFromStartObj?.Node })
+        foreach (var button in new[] { BackObj?.Node, AgainFromStartObj?.Node, PracticeObj?.Node })
         {
             if (button != null)
                 button.AnchoredPosition += new Vector2(0, h);
@@ -584,6 +593,51 @@ public class UI_Settlement : UIBase, ISettlementScreen
     /// <summary>The same song again.</summary>
     public void AgainAction() => Leave(SceneNames.Fight, sc);
 
+    /// <summary>Practice of the bars around the miss, on the same song and instrument.</summary>
+    public void PracticeAction()
+    {
+        if (sc == null || practiceAt is not { } at || _once)
+            return;
+        SongManager.PlanPractice(sc, at);
+        if (!Leave(SceneNames.Fight, sc))
+            SongManager.pendingPractice = null;
+    }
+
+    /// <summary>Button width with the practice button in the row, and the row's spacing.</summary>
+    public const float NarrowButtonWidth = 300;
+
+    public const float NarrowButtonSpacing = 340;
+
+    private (float X, float Width)? _wideBack;
+    private (float X, float Width)? _wideAgain;
+
+    /// <summary>
+    /// Back, Practice and Play again share the row when practice is offered, narrower and without their icons;
+    /// otherwise Back and Play again keep the row to themselves as the layout made them.
+    /// </summary>
+    public void ArrangeButtons(bool practice)
+    {
+        PracticeObj?.Node.SetActive(practice);
+        Arrange(BackObj?.Node, ref _wideBack, practice, -NarrowButtonSpacing);
+        Arrange(AgainFromStartObj?.Node, ref _wideAgain, practice, NarrowButtonSpacing);
+    }
+
+    private static void Arrange(Node? button, ref (float X, float Width)? wide, bool narrow, float narrowX)
+    {
+        if (button == null)
+            return;
+        wide ??= (button.AnchoredPosition.X, button.SizeDelta.X);
+        var (x, width) = narrow ? (narrowX, NarrowButtonWidth) : wide.Value;
+        button.AnchoredPosition = new Vector2(x, button.AnchoredPosition.Y);
+        button.SizeDelta = new Vector2(width, button.SizeDelta.Y);
+        button.Find("Icon")?.SetActive(!narrow);
+        if (button.Find("Text") is { } text)
+        {
+            text.AnchoredPosition = new Vector2(narrow ? 0 : 40, text.AnchoredPosition.Y);
+            text.SizeDelta = new Vector2(narrow ? NarrowButtonWidth - 40 : width - 170, text.SizeDelta.Y);
+        }
+    }
+
     /// <summary>Leaves and starts the song <paramref name="id"/> just won from a card.</summary>
     public void PlayNewSong(int id)
     {
@@ -595,15 +649,15 @@ public class UI_Settlement : UIBase, ISettlementScreen
         Leave(SceneNames.Fight, song);
     }
 
-    private void Leave(string scene, SongConfig? song)
+    private bool Leave(string scene, SongConfig? song)
     {
         if (_once)
-            return;
+            return false;
         var swap = CusSceneManager.Instance.sceneSwap;
         if (swap == null)
         {
             Log.Info("The settlement cannot leave: there is no scene control.");
-            return;
+            return false;
         }
         _once = true;
         AdFlow.Current?.CloseBanner();
@@ -614,8 +668,10 @@ public class UI_Settlement : UIBase, ISettlementScreen
             GlobalManager.Instance.sc_temp = song;
             (swap as ISettlementReplay)?.MarkFromSettlement();
         }
-        if (!swap.TransiteScene(scene, false, Close))
-            _once = false;
+        if (swap.TransiteScene(scene, false, Close))
+            return true;
+        _once = false;
+        return false;
     }
 
     /// <summary>Run by the screen swap once the loading display covers the screen.</summary>

@@ -90,7 +90,7 @@ public static class GameScenes
     {
         services.AddComponent<SoundController>();
         if (options.SongId is int songId)
-            services.AddComponent(new LaunchSong { songId = songId });
+            services.AddComponent(new LaunchSong { songId = songId, practiceNote = options.PracticeNote, practiceRate = options.PracticeRate });
     }
 
     /// <summary>

@@ -21,4 +21,11 @@ public sealed record GameStartOptions(int? SongId = null, bool AutoPlay = false,
     /// <summary>The clock of the simulated ads' delays; none is the system clock. A headless run faster than real time
     /// passes one it moves with its frames, so that a video takes as many frames as it would in the window.</summary>
     public TimeProvider? AdsClock { get; init; }
+
+    /// <summary>With <see cref="SongId"/>: start in practice of the bars around this melody note of the song (0 the
+    /// first), as if a run had stopped there.</summary>
+    public int? PracticeNote { get; init; }
+
+    /// <summary>The speed of that practice, as a share of the song's tempo.</summary>
+    public float PracticeRate { get; init; } = 1f;
 }

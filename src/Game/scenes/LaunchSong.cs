@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Core;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
+using Quorvelix.Game.Play;
 
 namespace Quorvelix.Game.Scenes;
 
@@ -13,6 +14,12 @@ public class LaunchSong : Component
 {
     /// <summary>The id of the song to start.</summary>
     public int songId;
+
+    /// <summary>Start in practice of the bars around this melody note of the song instead of a run.</summary>
+    public int? practiceNote;
+
+    /// <summary>The practice's speed, as a share of the song's tempo.</summary>
+    public float practiceRate = 1f;
 
     protected override void Update()
     {
@@ -29,6 +36,9 @@ public class LaunchSong : Component
         g.sc = song;
         g.sc_temp = song;
         g.toggle_valid = false;
+        if (practiceNote is int note && LoadManager.Instance.LoadJsonFile(song.name) is { } chart
+            && PracticePoint.FromNoteIndex(chart, note) is { } at)
+            SongManager.PlanPractice(song, at, practiceRate);
         control.TransiteScene(SceneControl.Fight, false);
     }
 }

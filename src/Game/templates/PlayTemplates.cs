@@ -107,6 +107,7 @@ public static class PlayTemplates
         var starBar = PlayUiTemplates.BuildStarBar(top);
 
         var overCanvas = Centered("OverCanvas", root, Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var practice = PlayUiTemplates.BuildPracticeView(root);
 
         var pauseButton = Centered("PauseButton", root, new Vector2(468, 868), new Vector2(96, 96));
         Picture(pauseButton, PlayArt.Get(SongPlayAtlas, "yx_pause", "pause", () => PauseGlyph()), Color.White).RaycastTarget = true;
@@ -129,6 +130,7 @@ public static class PlayTemplates
             sbv = bottom,
             rlv = relive,
             pauseView = pause,
+            practiceView = practice,
         };
         driver.pnr = scoreDisplay;
         driver.starCtl = starBar;

@@ -374,6 +374,73 @@ public static class PlayUiTemplates
         view.FreeObj = free.Node;
         free.Node.SetActive(false);
 
+        // The third choice, under the card: practise the bars around the miss.
+        var practice = Pill("Practice", root, 0, -640, 440, 110, new Color(PanelInk.R, PanelInk.G, PanelInk.B, 0.92f), PracticeView.PracticeKey, Color.White,
+            rim: new Color(1, 1, 1, 0.45f));
+        view.PracticeObj = practice.Node;
+        practice.Node.SetActive(false);
+
+        root.SetActive(false);
+        return view;
+    }
+
+    /// <summary>The practice title, pass count, speed choice, count-in and miss word, over the top of the field.</summary>
+    public static PracticeView BuildPracticeView(Node parent)
+    {
+        var root = new Node("PracticeView", parent);
+        root.Stretch();
+        var view = root.AddComponent<PracticeView>();
+        view.cg = root.AddComponent<CanvasGroup>();
+
+        // The title on a soft violet pill, the pass count under it.
+        var title = Centered("Title", root, 0, 830, 440, 104);
+        Picture(title, PlayUiShapes.RoundedRect(48), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.55f), sliced: true);
+        var titleText = Centered("Text", title, 0, 0, 400, 84);
+        Words<LocalizationText>(titleText, PracticeView.PracticeKey, 56, Color.White, true, bestFit: true);
+        var pass = Centered("Pass", root, 0, 735, 440, 64);
+        view.passTex = Words<LocalizationText>(pass, "", 40, CyanSoft, true, bestFit: true);
+
+        // The speed choice: a caption and one pill per rate, the chosen one lit.
+        var speeds = Centered("Speeds", root, 0, 640, 760, 96);
+        view.speedRow = speeds;
+        var caption = Centered("Caption", speeds, -275, 0, 200, 80);
+        Words<LocalizationText>(caption, PracticeView.SpeedKey, 36, Muted, true, bestFit: true);
+        var rates = SongManager.PracticeRates;
+        view.speedBtns = new ClickRelay[rates.Length];
+        view.speedFaces = new Image[rates.Length];
+        view.speedTexts = new Label[rates.Length];
+        for (int i = 0; i < rates.Length; i++)
+        {
+            string percent = ((int)MathF.Round(rates[i] * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            var pill = Pill("Rate" + i, speeds, -90 + i * 180, 0, 160, 84, InkLight, percent, CyanSoft);
+            view.speedBtns[i] = pill.Relay;
+            view.speedFaces[i] = pill.Node.GetComponent<Image>()!;
+            view.speedTexts[i] = pill.Label;
+        }
+        view.speedOn = Cyan;
+        view.speedOff = new Color(InkLight.R, InkLight.G, InkLight.B, 0.85f);
+        view.speedTextOn = Ink;
+        view.speedTextOff = CyanSoft;
+
+        // The count-in's number in a ring, as the pause panel counts; above the section's first tile, which waits
+        // in the middle of the field.
+        var count = Centered("Count", root, 0, 420, 300, 300);
+        view.countObj = count;
+        Picture(count, PlayUiShapes.Circle(256), new Color(PanelViolet.R, PanelViolet.G, PanelViolet.B, 0.4f), false);
+        var ring = Centered("Ring", count, 0, 0, 300, 300);
+        Picture(ring, PlayUiShapes.Ring(340, 10), new Color(1, 1, 1, 0.8f), false);
+        var number = Centered("Number", count, 0, 6, 250, 220);
+        view.countTex = Words<Label>(number, "3", 170, Color.White, true, bestFit: true);
+        count.SetActive(false);
+
+        // After a miss, a word on a dark pill while the missed tile blinks.
+        var miss = Centered("Miss", root, 0, 330, 720, 120);
+        Picture(miss, PlayUiShapes.RoundedRect(56), new Color(0.03f, 0.04f, 0.12f, 0.85f), sliced: true);
+        var missText = Centered("Text", miss, 0, 0, 660, 90);
+        Words<LocalizationText>(missText, PracticeView.MissKey, 48, Rose, true, bestFit: true);
+        view.missObj = miss;
+        miss.SetActive(false);
+
         root.SetActive(false);
         return view;
     }

@@ -230,6 +230,14 @@ public static class RewardTemplates
         var againText = Centered("Text", again, 40, 0, 250, 90);
         Words<LocalizationText>(againText, "Play again", 44, Color.White, true, bestFit: true);
 
+        // Offered after a run that stopped on a miss; the settlement makes room for it in the row.
+        var practice = AtTop(Centered("Practice", btnBg, 0, -290, UI_Settlement.NarrowButtonWidth, 140));
+        Art(practice, CommonAtlas, "ty_btn_white", CardWhite, sliced: true);
+        screen.PracticeObj = Touch(practice);
+        var practiceText = Centered("Text", practice, 0, 0, UI_Settlement.NarrowButtonWidth - 40, 90);
+        Words<LocalizationText>(practiceText, PracticeView.PracticeKey, 44, PanelViolet, true, bestFit: true);
+        practice.SetActive(false);
+
         var coins = Centered("GoldParent", root, 0, -380, 10, 10);
         screen.GoldParent = coins;
         return root;

@@ -24,7 +24,8 @@ public partial class NotePlay
     /// by place: any press on a playable tile is right. The time only says when its note sounds.</summary>
     public void DownAction(Vector3 p, double pressTime)
     {
-        if (np != NotePhase.COULDCLICK)
+        // No press counts while the field waits out a count-in.
+        if (np != NotePhase.COULDCLICK || _driver?.SPE == SongPhase.INTERVAL)
             return;
         SoundAt = NoteMoment(pressTime);
         var driver = Driver;

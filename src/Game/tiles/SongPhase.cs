@@ -18,6 +18,6 @@ public enum SongPhase
     /// <summary>The run has stopped: waiting for a revive or the settlement.</summary>
     OVER = 4,
 
-    /// <summary>Never entered.</summary>
+    /// <summary>Practice counts in: tiles are laid out and stand still, and no press counts.</summary>
     INTERVAL = 5,
 }

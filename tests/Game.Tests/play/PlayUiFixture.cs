@@ -33,10 +33,13 @@ public sealed class FakePlayHost : ISongPlayHost, ISongPauseHost
     public int bestCore => Score.bestCore;
 
     public bool CanPause { get; set; } = true;
+    public bool CountsInOnResume { get; set; }
 
     public void OnAgainAction() => Calls.Add(nameof(OnAgainAction));
     public void DisplaySettlementView() => Calls.Add(nameof(DisplaySettlementView));
     public void ImmediateGameOver() => Calls.Add(nameof(ImmediateGameOver));
+    public bool CanPractise { get; set; }
+    public void PractiseMiss() => Calls.Add(nameof(PractiseMiss));
     public void PauseRun() => Calls.Add(nameof(PauseRun));
     public void ResumeRun() => Calls.Add(nameof(ResumeRun));
     public void RestartRun() => Calls.Add(nameof(RestartRun));

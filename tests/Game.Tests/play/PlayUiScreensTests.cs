@@ -252,6 +252,30 @@ public class PlayUiScreensTests : PlayUiTestBase
             $"the start text at (405, 480), was {Show(start)}");
     }
 
+    [Fact]
+    public void The_revive_offer_offers_practice_under_its_card_when_the_miss_can_be_practised()
+    {
+        StartRun(30);
+        Score.RealTimeRefreshCore(Vector3.Zero, 60, true, false);
+        Host2.CanPractise = true;
+        Relive.Refresh();
+        Host.StepSeconds(1);
+        var frame = Shot("revive-offer-practice");
+
+        var button = On(Relive.PracticeObj!);
+        var card = On(Relive.card!);
+        Assert.True(Inside(button, Canvas) && button.YMax < card.Y, $"the practice button under the card, was {Show(button)}");
+        AssertShows(frame, Relive.PracticeObj!.Find("Text")!.GetComponent<LocalizationText>()!, button);
+        Relive.PracticeAction();
+        Assert.Equal([nameof(ISongPlayHost.PractiseMiss)], Host2.Calls);
+        Assert.False(Relive.IsOpen);
+
+        // Without a miss to practise the offer keeps its two choices.
+        Host2.CanPractise = false;
+        Relive.Refresh();
+        Assert.False(Relive.PracticeObj.ActiveSelf);
+    }
+
     // ------------------------------------------------------------------ reading the screenshot
 
     /// <summary>Where a node's layout rectangle lands on the screen, in canvas units from the lower-left corner.</summary>

@@ -37,6 +37,10 @@ public class LaunchOptionsTests : SceneTestBase
     [InlineData("--song 2.5", "not '2.5'")]
     [InlineData("--song 99999999999", "not '99999999999'")]
     [InlineData("--auto=yes", "takes no value")]
+    [InlineData("--song 1 --practice x", "not 'x'")]
+    [InlineData("--song 1 --practice -1", "not '-1'")]
+    [InlineData("--practice 3", "give --song ID too")]
+    [InlineData("--song 1 --practice 3 --practice-speed 60", "not '60'")]
     public void A_song_that_is_not_a_song_id_is_refused_with_the_reason(string line, string reason)
     {
         var options = AppOptions.Parse(line.Split(' '), out string? error);
@@ -69,6 +73,21 @@ public class LaunchOptionsTests : SceneTestBase
         Assert.True(Host.StepUntil(() => driver.SPE == SongPhase.PLAYING, 300), "the automatic run did not start itself");
         Host.StepSeconds(5);
         Assert.Equal(SongPhase.PLAYING, driver.SPE);
+    }
+
+    [Fact]
+    public void The_command_line_starts_practice_of_a_songs_note_at_a_speed()
+    {
+        var options = AppOptions.Parse(["--song", "8", "--practice", "12", "--practice-speed", "75"], out string? error);
+        Assert.Null(error);
+        Assert.Equal((12, 75), (options!.PracticeNote, options.PracticeSpeed));
+
+        Assert.True(GameEntry.Start(Host.Runtime, new GameStartOptions(8) { PracticeNote = 12, PracticeRate = 0.75f }));
+        Assert.True(Host.StepUntil(() => SceneControl.instance?.curScene == SceneControl.Fight, 900), "play was not reached");
+        var driver = SongManager.instance!;
+        Assert.True(driver.isPractice);
+        Assert.Equal(0.75f, driver.practiceRate);
+        Assert.True(Host.StepUntil(() => driver.SPE == SongPhase.PLAYING, 600), "the count-in did not end");
     }
 
     [Fact]
