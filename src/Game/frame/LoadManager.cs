@@ -71,19 +71,19 @@ public class LoadManager : SimpleSingleton<LoadManager>
             foreach (var stored in _bundles.Keys)
                 packages.Unload(stored);
             _bundles.Clear();
-            _charts.Clear();
+            ClearCharts();
             return;
         }
         if (_bundles.Remove(name))
             packages.Unload(name);
         if (name == SongModelBundleStr)
-            _charts.Clear();
+            ClearCharts();
     }
 
     /// <summary>
     /// The chart of the song named <paramref name="name"/> in the chart package, which must have been loaded; none
-    /// when the package has no such chart. A chart is read once and kept with its parsed notes while the package
-    /// stays loaded.
+    /// when the package has no such chart. The last few charts read are kept with their parsed notes while the
+    /// package stays loaded.
     /// </summary>
     public SongModel? LoadJsonFile(string name)
     {
@@ -91,11 +91,14 @@ public class LoadManager : SimpleSingleton<LoadManager>
         bundle ??= AssetPackages.Current.Get(SongModelBundleStr);
         if (bundle is not { IsLoaded: true })
         {
-            _charts.Clear();
+            ClearCharts();
             return null;
         }
         if (_charts.TryGetValue(name, out var cached))
+        {
+            TouchChart(name);
             return cached;
+        }
         var text = bundle.LoadText(name) ?? ImportedChartText?.Invoke(name);
         if (text == null)
             return null;
@@ -106,14 +109,44 @@ public class LoadManager : SimpleSingleton<LoadManager>
             return null;
         }
         _charts[name] = script.sm;
+        TouchChart(name);
         return script.sm;
     }
 
+    /// <summary>How many parsed charts are kept: the song being played, the one previewed and a few just before them.
+    /// A chart reads again in milliseconds, so keeping every song's chart would only grow the heap over a long
+    /// session.</summary>
+    public const int KeptCharts = 4;
+
     private readonly Dictionary<string, SongModel> _charts = new(StringComparer.Ordinal);
+
+    private void ClearCharts()
+    {
+        _charts.Clear();
+        _chartsByUse.Clear();
+    }
+    private readonly List<string> _chartsByUse = new(KeptCharts + 1);
+
+    /// <summary>Marks <paramref name="name"/> as the chart used last and lets the least recently used one go past
+    /// <see cref="KeptCharts"/>.</summary>
+    private void TouchChart(string name)
+    {
+        _chartsByUse.Remove(name);
+        _chartsByUse.Add(name);
+        while (_chartsByUse.Count > KeptCharts)
+        {
+            _charts.Remove(_chartsByUse[0]);
+            _chartsByUse.RemoveAt(0);
+        }
+    }
 
     /// <summary>Drops the kept chart of <paramref name="name"/>, so that the next load reads it again (an imported song
     /// that was replaced or removed).</summary>
-    public void ForgetChart(string name) => _charts.Remove(name);
+    public void ForgetChart(string name)
+    {
+        _charts.Remove(name);
+        _chartsByUse.Remove(name);
+    }
 
     /// <summary>A new object from the template at <paramref name="path"/>, named after the path and active or not as
     /// asked, handed to <paramref name="callback"/>; none (and the path logged followed by "   不存在") when there is no
