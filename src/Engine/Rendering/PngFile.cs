@@ -33,24 +33,13 @@ public static class PngFile
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>
-    /// Reads a PNG into premultiplied RGBA pixels. The image is decoded straight into the texture's array, with no
-    /// native bitmap in between, which would grow the native heap by the image's size on every load.
-    /// </summary>
+    /// <summary>Reads a PNG back into premultiplied RGBA pixels (for tests and image checks).</summary>
     public static Texture Load(string path)
     {
         using var codec = SKCodec.Create(path) ?? throw new InvalidDataException($"Not an image: {path}");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = GC.AllocateUninitializedArray<uint>(checked(info.Width * info.Height));
-        unsafe
-        {
-            fixed (uint* first = pixels)
-            {
-                var result = codec.GetPixels(info, (IntPtr)first);
-                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
-                    throw new InvalidDataException($"Could not decode {path}: {result}.");
-            }
-        }
+        using var decoded = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException($"Could not decode {path}.");
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(decoded.GetPixelSpan()).ToArray();
         return new Texture(info.Width, info.Height, pixels, Path.GetFileName(path));
     }
 }
