@@ -1,3 +1,4 @@
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Vector2 = System.Numerics.Vector2;
 using Quorvelix.Engine.Audio;
@@ -190,8 +191,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
 
     /// <summary>
     /// Atlas pixels the renderer let go are large arrays that only a full collection frees, and a game that allocates
-    /// nothing per frame never triggers one: after a frame that released some, one collection runs in the background
-    /// (not blocking the loop) so that the memory really goes.
+    /// nothing per frame never triggers one. Freed, they leave holes among the sample sets in the large-object heap
+    /// that the process keeps resident until that heap is compacted. So after a frame that released some, one full
+    /// collection runs that compacts it once. It blocks the loop for 5 to 15 ms, only on a frame that has just put a
+    /// screen's atlases on the GPU for the first time: the start-up bar, the home page, and the play screen's effect
+    /// warm-up under its loading overlay.
     /// </summary>
     private void CollectReleasedPixels()
     {
@@ -199,7 +203,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IWindowMode
         if (released - _releasedCollected < ReleasedBytesWorthCollecting)
             return;
         _releasedCollected = released;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     protected override void Dispose(bool disposing)

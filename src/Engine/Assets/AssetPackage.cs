@@ -51,6 +51,10 @@ public sealed class AssetPackage
 
     public bool Contains(string name) => IsLoaded && _files.ContainsKey(name);
 
+    /// <summary>Whether the package has a sound file of that name, without reading it.</summary>
+    public bool HasAudioClip(string name) =>
+        Contains(name) && AssetFiles.KindsFor(typeof(AudioClip)) is { } kinds && HasKind(name, kinds);
+
     /// <summary>
     /// The asset of that name as <typeparamref name="T"/>: <see cref="string"/> or <see cref="TextAsset"/> for text,
     /// <c>byte[]</c> for the raw file, <see cref="Texture"/> or <see cref="Sprite"/> (the whole image) for an image,

@@ -1,6 +1,7 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
 using Quorvelix.Engine.Core;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
@@ -129,7 +130,8 @@ public class MusicPool : SingleTPool<MusicPool>
     {
         name ??= "";
         var package = LoadManager.Instance.LoadAssetBundle(name.ToLowerInvariant());
-        var set = package != null ? NoteScript.FromPackage(package, name) : null;
+        // Read on demand: a run warms the notes of its chart, and the rest stay on disk.
+        var set = package != null ? NoteScript.FromPackage(package, name, onDemand: true) : null;
         if (set == null)
             return LoadFallback(name);
         set.RealTimeInit();
@@ -158,6 +160,29 @@ public class MusicPool : SingleTPool<MusicPool>
         {
             ns = null;
             ab = null;
+        }
+    }
+
+    /// <summary>
+    /// Reads every clip the chart's melody and accompaniment sound, so that the run reads none from disk while it
+    /// plays. Nothing in track mode or without a set.
+    /// </summary>
+    public void WarmNotesOf(SongModel chart)
+    {
+        ArgumentNullException.ThrowIfNull(chart);
+        if (isTrackMode || ns == null || ns.UnreadCount == 0)
+            return;
+        foreach (var chapter in chart.chapters)
+        {
+            foreach (var period in chapter.periods)
+            {
+                foreach (var note in period.NoteModelList)
+                {
+                    ns.Warm(note.VerseNames);
+                    foreach (var chorus in note.ChorusNames)
+                        ns.Warm(chorus.Split('&'));
+                }
+            }
         }
     }
 

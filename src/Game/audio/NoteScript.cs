@@ -17,6 +17,9 @@ namespace Quorvelix.Game.Audio;
 /// <code>{ "Name": "Classic Piano", "volume": 0.9, "clips": ["c1", "#c1", …] }</code>
 /// "volume" defaults to 1 and "clips" to every clip of the package in name order. A package without that text
 /// asset but with clips is read the same way, as a set of all its clips at volume 1.
+/// <para>A set read on demand (<see cref="FromPackage(AssetPackage, string?, bool)"/>) holds only its first clip at
+/// first and reads each other one the first time it is asked for or warmed (<see cref="Warm"/>): an instrument
+/// has 88 notes and a song sounds a few dozen of them, so a run keeps only those in memory. Main thread only.</para>
 /// </remarks>
 public class NoteScript
 {
@@ -31,6 +34,12 @@ public class NoteScript
 
     /// <summary>The clips by name, built by <see cref="RealTimeInit"/>.</summary>
     public Dictionary<string, AudioClip> clipDic = new(StringComparer.Ordinal);
+
+    /// <summary>Clip names of the set not read yet (a set read on demand), all present in <see cref="Package"/>.</summary>
+    private readonly HashSet<string> _unread = new(StringComparer.Ordinal);
+
+    /// <summary>Clips the set names but has not read yet; 0 for a set read whole.</summary>
+    public int UnreadCount => _unread.Count;
 
     /// <summary>The package the set was read from, if any; the pool uses it to know whether the set is still loaded.</summary>
     internal AssetPackage? Package { get; private set; }
@@ -65,23 +74,58 @@ public class NoteScript
         }
     }
 
-    /// <summary>The clip of that name, else the set's first clip; none only when the set holds no clip at all.</summary>
+    /// <summary>
+    /// The clip of that name (read now when the set reads on demand and has not read it yet), else the set's first
+    /// clip; none only when the set holds no clip at all.
+    /// </summary>
     public AudioClip? this[string name]
     {
         get
         {
-            if (name != null && clipDic.TryGetValue(name, out var clip))
+            if (name != null && (clipDic.TryGetValue(name, out var clip) || (clip = ReadUnread(name)) != null))
                 return clip;
             return clips.Count > 0 ? clips[0] : null;
         }
     }
 
     /// <summary>
+    /// Reads the clips of these names that the set names but has not read yet, so that none of them is read while
+    /// it plays. Names the set does not know, and those already read, are passed over.
+    /// </summary>
+    public void Warm(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var name in names)
+        {
+            if (_unread.Count == 0)
+                return;
+            if (name != null)
+                ReadUnread(name);
+        }
+    }
+
+    private AudioClip? ReadUnread(string name)
+    {
+        if (!_unread.Remove(name))
+            return null;
+        // The package went (the pool forgets such a set) or its file no longer reads as a sound: the first clip stands in.
+        if (Package?.LoadAudioClip(name) is not { } clip)
+        {
+            Log.Warning($"Sample set \"{Name}\": the clip \"{name}\" cannot be read.");
+            return null;
+        }
+        clips.Add(clip);
+        clipDic[name] = clip;
+        return clip;
+    }
+
+    /// <summary>
     /// Reads the set named <paramref name="name"/> from <paramref name="package"/> (see the remarks of the type), or,
     /// when <paramref name="name"/> is null, the set the package holds whatever its name. None, with one log line, when
     /// the package holds no such set or its description cannot be read. <see cref="RealTimeInit"/> is not run.
+    /// With <paramref name="onDemand"/> only the first clip is read now and the others when first asked for.
     /// </summary>
-    public static NoteScript? FromPackage(AssetPackage package, string? name)
+    public static NoteScript? FromPackage(AssetPackage package, string? name, bool onDemand = false)
     {
         ArgumentNullException.ThrowIfNull(package);
         string? text = null;
@@ -128,10 +172,21 @@ public class NoteScript
         }
         foreach (var clipName in clipNames)
         {
-            if (package.LoadAudioClip(clipName) is { } clip)
+            // The first clip answers names the set lacks, so it is always read; with it the rest may wait.
+            if (onDemand && ns.clips.Count > 0 && package.HasAudioClip(clipName))
+            {
+                if (!ns.clipDic.ContainsKey(clipName))
+                    ns._unread.Add(clipName);
+            }
+            else if (package.LoadAudioClip(clipName) is { } clip)
+            {
                 ns.clips.Add(clip);
+                ns.clipDic[clipName] = clip;
+            }
             else
+            {
                 Log.Warning($"Sample set \"{ns.Name}\": no clip \"{clipName}\" in the package \"{package.Name}\".");
+            }
         }
         return ns;
     }
@@ -187,5 +242,5 @@ public class NoteScript
         }
     }
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Name} ({clips.Count} clips, volume {volume})");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Name} ({clips.Count} clips, {_unread.Count} unread, volume {volume})");
 }

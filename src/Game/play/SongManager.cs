@@ -386,6 +386,7 @@ public partial class SongManager : UIBase
             pool.isTrackMode = poolWasTrack;
             return false;
         }
+        pool.WarmNotesOf(chart);
 
         StopRunRoutines();
         StopPause();

@@ -1,6 +1,8 @@
 using Quorvelix.Engine.Assets;
 using Quorvelix.Engine.Audio;
+using Quorvelix.Engine.Core;
 using Quorvelix.Game.Audio;
+using Quorvelix.Game.Charts;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 
@@ -60,7 +62,7 @@ public class MusicPoolTests : AudioTestBase
 
         Pool.SetDefaultOrigin("Classic Piano", true);
         Assert.Equal("Classic Piano", Pool.ns!.Name);
-        Assert.Equal(3, Pool.ns.clips.Count);
+        Assert.Equal(3, Pool.ns.clips.Count + Pool.ns.UnreadCount);
         Assert.Equal(["classic piano"], Loaded);
         int reads = AssetPackages.Current.FolderReads;
         var set = Pool.ns;
@@ -123,7 +125,7 @@ public class MusicPoolTests : AudioTestBase
 
         Pool.PreLoad();
         Assert.Equal(["classic piano"], Loaded);
-        Assert.True(Pool.ns!.clips.Count == 3);
+        Assert.Equal(3, Pool.ns!.clips.Count + Pool.ns.UnreadCount);
     }
 
     [Fact]
@@ -245,6 +247,45 @@ public class MusicPoolTests : AudioTestBase
         MusicPool.Instance.isTrackMode = false;
         Pool.SetDefaultOrigin("Classic Piano", true);
         Assert.Null(Pool.audioclip);
+    }
+
+    [Fact]
+    public void An_instrument_reads_its_first_clip_at_once_and_the_others_when_asked_for_or_warmed_by_a_chart()
+    {
+        WritePackage("classic piano", "Classic Piano", 1f,
+            [("c1", 0.1f, 0.1f), ("d1", 0.2f, 0.1f), ("e1", 0.3f, 0.1f), ("f1", 0.4f, 0.1f), ("g1", 0.5f, 0.1f)],
+            listed: ["c1", "d1", "e1", "f1", "g1", "a1"]);
+        Pool.SetDefaultOrigin("Classic Piano", true);
+        var package = Pool.ns!.Package!;
+        Assert.Equal(["c1"], Pool.ns.clips.Select(c => c.Name));
+        Assert.Equal(4, Pool.ns.UnreadCount); // a1 has no file: it is warned about at once, not counted
+
+        Assert.Equal(0.4f, Pool.New("f1")!.GetSampleAt0());
+        Assert.True(package.IsCached("f1"));
+        Assert.Equal(0.1f, Pool.New("no such note")!.GetSampleAt0());
+
+        // A melody chord and an accompaniment chord: every name of both is read before the run, nothing else.
+        var chart = new SongModel { name = "Test" };
+        var chapter = new SongDetail { baseBeats = 32 };
+        chapter.periods.Add(new SongPeriod { main = "(c1&d1)[K],mute[K]", second = "e1&c1[L]" });
+        chart.chapters.Add(chapter);
+        Pool.WarmNotesOf(chart);
+        Assert.True(package.IsCached("d1"));
+        Assert.True(package.IsCached("e1"));
+        Assert.False(package.IsCached("g1"));
+        Assert.Equal(1, Pool.ns.UnreadCount);
+        Assert.Equal(0.3f, Pool.New("e1")!.GetSampleAt0());
+
+        // A file that stopped reading as a sound: one warning, and the first clip stands in.
+        File.WriteAllText(Path.Combine(Content, "classic piano", "g1.wav"), "not a sound");
+        var lines = new List<string>();
+        using (Log.Listen((_, line) => lines.Add(line)))
+        {
+            Assert.Equal(0.1f, Pool.New("g1")!.GetSampleAt0());
+            Assert.Equal(0.1f, Pool.New("g1")!.GetSampleAt0());
+        }
+        Assert.Single(lines, l => l.Contains("\"g1\" cannot be read", StringComparison.Ordinal));
+        Assert.Equal(0, Pool.ns.UnreadCount);
     }
 }
 
