@@ -34,6 +34,8 @@ public sealed class SongPlayPainter : IAtlasPainter
         yield return new SpriteSpec("yx_chorus_dot", 56, 56, c => ChorusDot(c, lit: false));
         yield return new SpriteSpec("yx_chorus_dot_on", 56, 56, c => ChorusDot(c, lit: true));
         yield return new SpriteSpec("yx_tile_miss", LaneWidth, RowHeight, c => MissTile(c, LaneWidth, RowHeight)).Sliced(40);
+        yield return new SpriteSpec("yx_miss_cross", 120, 120, MissCross);
+        yield return new SpriteSpec("yx_pair_link", 176, 96, PairLink);
         yield return new SpriteSpec("yx_bg", 360, 640, Background);
         yield return new SpriteSpec("yx_lane_line", 6, 256, LaneLine).Sliced(0, 80, 0, 80);
         yield return new SpriteSpec("yx_judge_line", 512, 48, JudgeLine).Sliced(160, 0, 160, 0);
@@ -307,6 +309,26 @@ public sealed class SongPlayPainter : IAtlasPainter
         c.DrawCircle(cx, cx, 100, soft);
         using var halo = Radial(cx, cx, 118, [Violet.Fade(0), Violet.Fade(0), Cyan.Fade(0.3f), Cyan.Fade(0)], [0, 0.72f, 0.85f, 1]);
         c.DrawCircle(cx, cx, 118, halo);
+    }
+
+    /// <summary>The wrong-tap mark's cross: the miss reads by its shape, not only by its red.</summary>
+    private static void MissCross(SKCanvas c)
+    {
+        using var line = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 18, StrokeCap = SKStrokeCap.Round,
+            Color = SKColors.White.Fade(0.95f),
+        };
+        c.DrawLine(24, 24, 96, 96, line);
+        c.DrawLine(96, 24, 24, 96, line);
+    }
+
+    /// <summary>Two linked rings on each tile of a pair: a pair reads as one, whatever the colours look like.</summary>
+    private static void PairLink(SKCanvas c)
+    {
+        using var ring = Stroke(CyanSoft.Fade(0.95f), 14);
+        c.DrawCircle(60, 48, 32, ring);
+        c.DrawCircle(116, 48, 32, ring);
     }
 
     private static void Pause(SKCanvas c)
