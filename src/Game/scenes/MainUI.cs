@@ -150,7 +150,9 @@ public class MainUI : Component
         return screen;
     }
 
-    /// <summary>Hides the home page (no alpha, no input) and closes every screen of the home layer.</summary>
+    /// <summary>Hides the home page (no alpha, no input) and closes every screen of the home layer, and the daily
+    /// sign-in with it: it belongs to the home page, which opens it again on the way back while today's reward is
+    /// still unclaimed.</summary>
     public void Hide()
     {
         if (homeCg != null)
@@ -160,6 +162,10 @@ public class MainUI : Component
             homeCg.BlocksRaycasts = false;
         }
         UIManager.Instance.Close(EUILayer.MainUI);
+        if (UIManager.Instance.IsOpening(ScreenPaths.UI_Sign))
+            UIManager.Instance.Close(ScreenPaths.UI_Sign);
+        // The menus' pointing hand points at the home page's buttons; it must not float over what comes next.
+        SingleGuideControl.instance?.SetCG(0);
     }
 
     /// <summary>Shows the home page again and rebuilds its screens.</summary>

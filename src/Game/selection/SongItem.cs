@@ -177,6 +177,13 @@ public class SongItem : UIChildBase, ISongCardPlay
         // A card goes for good only with its list: the preview it holds has no card left to show it.
         if (sc != null && AutoPlaySongControl.isPlaying(dataKey, sc.id))
             AutoPlaySongControl.Stop();
+        // The guide finger on the top overlay points at this card: it must not float over the next screen, and the
+        // next list's card of the first song shows the guide afresh.
+        if (_fingerOnTop && fingerp != null && !fingerp.IsDestroyed)
+            Node.Destroy(fingerp);
+        var global = GlobalManager.Instance;
+        if (playTouch != null && ReferenceEquals(global.firstGuideTarget, playTouch.Node))
+            global.firstGuideTarget = null;
     }
 
     public override void SetExteralData(int key) => dataKey = key;
@@ -545,7 +552,12 @@ public class SongItem : UIChildBase, ISongCardPlay
         fingerp.SetParent(top, worldPositionStays: true);
         fingerp.Position = world - new Vector3(GuideFingerShift, 0, 0);
         fingerp.SetAsFirstSibling();
+        _fingerOnTop = true;
     }
+
+    /// <summary>Whether the guide finger was moved out of the card onto the top overlay, where it outlives the card
+    /// unless the card takes it along.</summary>
+    private bool _fingerOnTop;
 
     private void StartGuideWhenDue(SongConfig song)
     {

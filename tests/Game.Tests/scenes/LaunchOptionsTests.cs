@@ -76,6 +76,28 @@ public class LaunchOptionsTests : SceneTestBase
     }
 
     [Fact]
+    public void On_a_first_start_a_song_from_the_command_line_leaves_neither_the_daily_sign_in_nor_the_guide_finger_over_play()
+    {
+        // A fresh profile: today's reward is open and the song list's guide points at the first song.
+        Assert.True(GameEntry.Start(Host.Runtime, new GameStartOptions(8, AutoPlay: true)));
+        Assert.True(Host.StepUntil(() => SceneControl.instance?.curScene == SceneControl.Fight && !Loading.IsTransitionScene, 900),
+            "play was not reached");
+        Host.StepSeconds(2);
+
+        Assert.False(UIManager.Instance.IsOpening(ScreenPaths.UI_Sign));
+        var top = ParentRoot.RootDic[RootType.EndParentRoot];
+        static IEnumerable<Node> Tree(Node n) => n.Children.SelectMany(Tree).Prepend(n);
+        Assert.DoesNotContain(Tree(top), n => n.Name.StartsWith("SingleFinger", StringComparison.Ordinal) && n.ActiveInHierarchy);
+        Assert.False(SingleGuideControl.instance is { IsShown: true });
+
+        // The reward is still today's: the home page offers it again.
+        Assert.True(Control.TransiteScene(SceneControl.MainCity, false));
+        Assert.True(Host.StepUntil(() => !Loading.IsTransitionScene, 3000));
+        Host.Step(30);
+        Assert.True(UIManager.Instance.IsOpening(ScreenPaths.UI_Sign));
+    }
+
+    [Fact]
     public void The_command_line_starts_practice_of_a_songs_note_at_a_speed()
     {
         var options = AppOptions.Parse(["--song", "8", "--practice", "12", "--practice-speed", "75"], out string? error);
