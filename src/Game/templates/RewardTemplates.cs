@@ -204,7 +204,8 @@ public static class RewardTemplates
             Art(adsIcon, SettlementAtlas, "js_ic_video", CardWhite);
         }
         screen.adsTouch = Touch(ads);
-        var adsText = Centered("Text", ads, 38, 0, 200, 80);
+        // Clear of the camera on the left, with a gap a reader sees.
+        var adsText = Centered("Text", ads, 48, 0, 188, 80);
         Words<LocalizationText>(adsText, "Get 50 coins", 36, Color.White, true, bestFit: true);
         var animator = ads.AddComponent<Animator>();
         var pulse = new AnimationClip(UI_Settlement.AdAnimation, loop: true);
