@@ -18,7 +18,7 @@ using Quorvelix.Game.Tiles;
 namespace Quorvelix.Bench;
 
 /// <summary>
-/// `soak [--hours H] [--seed S] [--steady] [--trace]`: two hours (or H) of game time at 60 frames a second, headless and as fast as the
+/// `soak [--hours H] [--seed S] [--steady] [--trace] [--text-budget MB]`: two hours (or H) of game time at 60 frames a second, headless and as fast as the
 /// host goes, through every screen by <see cref="SoakScript"/>, on a new data folder. Every game minute it samples
 /// the managed heap after a full collection, the live tiles, the mixer's voices and the nodes of the scene tree,
 /// and prints <c>soak: H h game time, R runs, M MB heap max, G MB/h growth, T tiles max, V voices max, N nodes max</c>
@@ -91,6 +91,13 @@ public static class SoakBench
         var host = new HeadlessHost();
         // A second of the mix is kept and reused: a capture that grew with the run would read as a leak of the game's.
         AudioSystem.Install(host.Runtime, new CaptureAudioSink(1));
+        // The labels' text cache, with the budget of released texts asked for (the engine's default otherwise), so that
+        // budgets can be weighed by the reuse they buy.
+        if (args.Contains("--text-budget"))
+        {
+            long budget = (long)(Option(args, "--text-budget", 16) * 1048576);
+            host.Runtime.SetService(new TextCache(unusedBudgetBytes: budget));
+        }
         // A calendar of the soak's own that runs with the game's frames: the same soak whatever day it is started on
         // (the daily sign-in comes on the first start).
         var firstDay = new DateTime(2026, 3, 2, 9, 0, 0);
@@ -166,6 +173,12 @@ public static class SoakBench
             $"  first half then second: tiles {Halves(tilesAt)} ({Flat(tilesFlat)}), voices {Halves(voicesAt)} ({Flat(voicesFlat)}), nodes {Halves(nodesAt)} ({Flat(nodesFlat)}); heap {heap.FirstOrDefault():0.0} MB at 1 min, {heap.LastOrDefault():0.0} MB at the end"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  heap growth beside the text cache's pixels (a budgeted cache that fills as languages are switched): {growthBesideText:0.00} MB/h; text cache {textAt.DefaultIfEmpty(0).Max():0.0} MB at most"));
+        if (host.Runtime.GetService<TextCache>() is { } texts)
+        {
+            int asked = texts.RasterCount + texts.ReuseCount;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  text cache: {texts.UnusedBudgetBytes / 1048576.0:0.#} MB budget of released texts, {texts.RasterCount} rasters, {texts.ReuseCount} released texts reused ({(asked == 0 ? 0 : 100.0 * texts.ReuseCount / asked):0.0}% of the texts not already shown)"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  heap on the home page: {homeGrowth:0.00} MB/h growth over {homeLate.Count} visits after the first ten minutes, {script.HomeHeap.FirstOrDefault().Megabytes:0.0} MB at the first, {script.HomeHeap.LastOrDefault().Megabytes:0.0} MB at the last"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -100,6 +100,19 @@ public sealed class AssetPackage
         return false;
     }
 
+    /// <summary>
+    /// Drops the kept copies of the asset <paramref name="name"/> (of every type), so that a large asset used once
+    /// need not stay for the package's life; it is read again when next asked for. Whether a copy was kept.
+    /// </summary>
+    public bool Forget(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        bool kept = false;
+        foreach (var key in _loaded.Keys.Where(k => k.Name == name).ToList())
+            kept |= _loaded.Remove(key);
+        return kept;
+    }
+
     internal void Unload()
     {
         IsLoaded = false;

@@ -274,6 +274,30 @@ public class AudioManager : ComponentSingleton<AudioManager>
         bgmPlayer.Stop();
     }
 
+    /// <summary>
+    /// Stops the music and lets go of every clip the music tracks and the idle note voices still name. A stopped source
+    /// keeps its clip, so without this the last song's recorded track and the last instrument's notes would stay in
+    /// memory for as long as the program runs. Voices whose notes still sound keep theirs.
+    /// </summary>
+    public void ReleaseClips()
+    {
+        StopBgm();
+        _fadingTrack = null;
+        nextClip = null;
+        foreach (var track in m_TrackBgm)
+        {
+            if (!IsLive(track))
+                continue;
+            track.KillTweens();
+            track.Clip = null;
+        }
+        foreach (var voice in sfxPlayers)
+        {
+            if (IsLive(voice.ase) && !voice.ase.IsPlaying)
+                voice.ase.Clip = null;
+        }
+    }
+
     /// <summary>The music's play position in seconds; 0 without music.</summary>
     public float GetBgmTime() => bgmPlayer?.Time ?? 0f;
 
@@ -289,6 +313,8 @@ public class AudioManager : ComponentSingleton<AudioManager>
             sfxPlayers.Add(head);
         }
     }
+
+    private static bool IsLive(AudioSource? source) => source != null && !source.IsDestroyed;
 
     private void CrossFadeDone()
     {

@@ -104,6 +104,27 @@ public class NoteScript
         }
     }
 
+    /// <summary>
+    /// Forgets the read clip <paramref name="name"/>, here and in the package, so that it is read again the next time
+    /// it is asked for. The first clip stays: it answers the names the set lacks. False when the clip was not read or
+    /// its package has gone.
+    /// </summary>
+    public bool Forget(string name)
+    {
+        if (name == null || Package is not { IsLoaded: true } package || !clipDic.TryGetValue(name, out var clip))
+            return false;
+        if (clips.Count > 0 && ReferenceEquals(clips[0], clip))
+            return false;
+        clips.Remove(clip);
+        clipDic.Remove(name);
+        _unread.Add(name);
+        package.Forget(name);
+        return true;
+    }
+
+    /// <summary>The clips not read yet (on demand), in no order.</summary>
+    public IReadOnlyCollection<string> Unread => _unread;
+
     private AudioClip? ReadUnread(string name)
     {
         if (!_unread.Remove(name))

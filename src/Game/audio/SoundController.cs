@@ -142,6 +142,7 @@ public class SoundController : Component
     internal Random random = new();
 
     private readonly List<Routine> _intervalRoutines = new();
+    private string? _preview;
     private Routine? _reBroadRoutine;
 
     /// <summary>Music muted; stored under "Bgm_Mute" (1 muted).</summary>
@@ -235,6 +236,44 @@ public class SoundController : Component
         track.Clip = clip;
         track.Loop = loop;
         track.Play();
+    }
+
+    /// <summary>
+    /// Plays the preview of the instrument <paramref name="name"/> from the "audio" set. Previews are long and each is
+    /// heard now and then, so only the last one stays read: the one before is stopped and forgotten (read again when
+    /// asked for), and the set does not grow with every instrument tried.
+    /// </summary>
+    public void PlayPreview(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return;
+        if (_preview != null && _preview != name)
+        {
+            foreach (var track in m_TrackSEList)
+            {
+                if (IsLive(track) && track.Clip?.Name == _preview)
+                {
+                    track.Stop();
+                    track.Clip = null;
+                }
+            }
+            ns?.Forget(_preview);
+        }
+        _preview = name;
+        PlaySe(name);
+    }
+
+    /// <summary>
+    /// Reads every effect of the "audio" set not read yet, so that a run reads none from disk while the tiles fall;
+    /// the instruments' previews (<paramref name="previews"/>) stay on demand.
+    /// </summary>
+    public void WarmEffects(IEnumerable<string> previews)
+    {
+        ArgumentNullException.ThrowIfNull(previews);
+        if (ns == null || ns.UnreadCount == 0)
+            return;
+        var skip = new HashSet<string>(previews, StringComparer.Ordinal);
+        ns.Warm(ns.Unread.Where(n => !skip.Contains(n)).ToList());
     }
 
     /// <summary>Plays "point1" … "point4" in turn.</summary>

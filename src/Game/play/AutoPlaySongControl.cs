@@ -192,7 +192,13 @@ public class AutoPlaySongControl : Component
         {
             StopRoutine(_display);
             _display = null;
-            AudioManager.Instance.StopBgm();
+            // The music track and the preview's voices would otherwise keep the last song's recording or notes.
+            AudioManager.Instance.ReleaseClips();
+            foreach (var track in m_TrackSEList)
+            {
+                if (!track.IsDestroyed && !track.IsPlaying)
+                    track.Clip = null;
+            }
         }
         cb?.Invoke();
     }

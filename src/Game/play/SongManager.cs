@@ -387,6 +387,8 @@ public partial class SongManager : UIBase
             return false;
         }
         pool.WarmNotesOf(chart);
+        // The stars' and the stop's effects are read now too, not at the first star.
+        SoundController.Instance?.WarmEffects(CsvConfigTables.Instance.MusicalCsvDic.Values.Select(m => m.name));
 
         StopRunRoutines();
         StopPause();

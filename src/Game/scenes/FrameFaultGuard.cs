@@ -117,6 +117,7 @@ public sealed class FrameFaultGuard
         NavigationManager.Instance.Reset();
         GameObjPool.Instance.DestroyPool();
         MusicPool.Instance.Clear();
+        AudioManager.Instance.ReleaseClips();
         UIManager.Instance.CloseAll();
         csm.IsTransitionScene = false;
         csm.isLoading = false;

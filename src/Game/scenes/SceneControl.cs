@@ -331,14 +331,15 @@ public class SceneControl : Component, ISceneSwap, ISettlementReplay
         return PlayDriverLink.StartSongAction(screen, GlobalManager.Instance.sc_temp);
     }
 
-    /// <summary>Brings the home state back: after play the tile and sample pools are emptied, then the song list and
-    /// the home page are shown again.</summary>
+    /// <summary>Brings the home state back: after play the tile and sample pools are emptied and the sound sources let
+    /// go of the run's clips, then the song list and the home page are shown again.</summary>
     private static void EnterHome(string from)
     {
         if (from == Fight)
         {
             GameObjPool.Instance.DestroyPool();
             MusicPool.Instance.Clear();
+            AudioManager.Instance.ReleaseClips();
         }
         var ui = UIManager.Instance;
         ui.Close(EUILayer.Panel1);

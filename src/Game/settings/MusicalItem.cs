@@ -166,7 +166,7 @@ public class MusicalItem : SettingRow
             return;
         if (sound.IsSePlaying(mc.name) || listenning is { IsListening: true })
             return;
-        sound.PlaySe(mc.name);
+        sound.PlayPreview(mc.name);
         float length = sound.GetSeTotalTime(mc.name);
         if (length <= 0)
             length = sound.ns?[mc.name]?.Length ?? 0;

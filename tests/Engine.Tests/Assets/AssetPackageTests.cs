@@ -74,6 +74,28 @@ public class AssetPackageTests
         Assert.NotNull(AssetPackages.Current.Load("classic piano"));
     }
 
+    [Fact]
+    public void A_forgotten_asset_is_read_again_as_a_new_copy_and_the_others_stay()
+    {
+        using var content = new ContentFixture();
+        _ = new HeadlessHost();
+        content.WriteWav("audio", "preview");
+        content.WriteWav("audio", "click");
+        var package = AssetPackages.Current.Load("audio")!;
+        var preview = package.LoadAudioClip("preview")!;
+        var click = package.LoadAudioClip("click")!;
+
+        Assert.True(package.Forget("preview"));
+        Assert.False(package.IsCached("preview"));
+        Assert.False(package.Forget("preview"));
+        Assert.False(package.Forget("never read"));
+
+        var again = package.LoadAudioClip("preview")!;
+        Assert.NotSame(preview, again);
+        Assert.Equal(preview.Samples, again.Samples);
+        Assert.Same(click, package.LoadAudioClip("click"));
+    }
+
     [Theory]
     [InlineData("..")]
     [InlineData("../outside")]

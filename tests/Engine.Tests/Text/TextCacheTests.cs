@@ -93,6 +93,8 @@ public sealed class TextCacheTests
         int rasters = cache.RasterCount;
         Assert.Same(rows[5], cache.Acquire("Row 05", style, Box, out _));
         Assert.Equal(rasters, cache.RasterCount);
+        // Only the released row counts as reused: the one still on screen was shared, not brought back.
+        Assert.Equal(1, cache.ReuseCount);
 
         cache.Clear();
         Assert.Equal(2, cache.Count);

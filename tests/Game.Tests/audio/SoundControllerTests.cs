@@ -41,6 +41,40 @@ public class SoundControllerTests : AudioTestBase
     }
 
     [Fact]
+    public void Only_the_last_instrument_preview_stays_read_and_a_run_reads_every_effect_but_the_previews_beforehand()
+    {
+        WritePackage("audio", "audio", 1f,
+        [
+            ("bonus_gold", 0.1f, 1f), ("star1", 0.3f, 1f), ("Classic Piano", 0.2f, 2f), ("Harp", 0.4f, 2f),
+        ]);
+        var sc = Create();
+        var package = sc.ns!.Package!;
+
+        sc.WarmEffects(["Classic Piano", "Harp"]);
+        Assert.True(package.IsCached("star1"));
+        Assert.False(package.IsCached("Classic Piano"));
+
+        sc.PlayPreview("Classic Piano");
+        Host.Step();
+        Assert.True(sc.IsSePlaying("Classic Piano"));
+        sc.PlayPreview("Harp");
+        // Past the short fade that a cut-off sound ends with.
+        Host.Step(3);
+
+        // The piano's preview was cut off and let go; the harp's sounds.
+        Assert.False(package.IsCached("Classic Piano"));
+        Assert.DoesNotContain(sc.m_TrackSEList, t => t.Clip?.Name == "Classic Piano");
+        Assert.True(sc.IsSePlaying("Harp"));
+        Assert.Equal(0.4f, At(LastBlockStart), 3);
+
+        // Asked for again, the piano is read again and plays as before.
+        sc.PlayPreview("Classic Piano");
+        Host.Step(3);
+        Assert.False(package.IsCached("Harp"));
+        Assert.Equal(0.2f, At(LastBlockStart), 3);
+    }
+
+    [Fact]
     public void Stored_levels_are_read_at_creation()
     {
         WriteAudioSet(volume: 0.5f);

@@ -240,6 +240,42 @@ public class ScreenSwapTests : SceneTestBase
     }
 
     [Fact]
+    public void Leaving_play_lets_go_of_the_recording_and_the_notes_the_run_played()
+    {
+        StartToHome();
+        PlayFirstSong();
+        StepUntilSwapEnds();
+        var (recording, note) = SoundRecordingAndNote();
+        Host.Step(5);
+
+        SongManager.instance!.ImmediateGameOver();
+        StepUntilSwapEnds();
+        // A few blocks for the mixer to take in the stops.
+        Host.Step(5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(recording.IsAlive, "the recording is still held at home");
+        Assert.False(note.IsAlive, "the run's note is still held at home");
+    }
+
+    /// <summary>Plays a recording as the music and a note on a voice, as a track-mode run does; only weak references
+    /// come back, so nothing but the game can keep them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Recording, WeakReference Note) SoundRecordingAndNote()
+    {
+        var recording = AudioClip.Create("recording", new float[48000 * 4], 1, 48000);
+        var note = AudioClip.Create("c1", new float[4800], 1, 48000);
+        MusicPool.Instance.audioclip = recording;
+        var audio = AudioManager.Instance;
+        audio.Initialize();
+        audio.PlayBgm(recording);
+        audio.FindFreeAudioSource(note).Play();
+        return (new WeakReference(recording), new WeakReference(note));
+    }
+
+    [Fact]
     public void The_rating_prompt_opens_only_at_the_end_of_a_swap_home()
     {
         StartToHome();
