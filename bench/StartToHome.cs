@@ -90,7 +90,12 @@ public static partial class StartToHome
             {
                 try
                 {
-                    display.Kill();
+                    // Asked to end, Xvfb removes its lock file; killed outright it leaves the lock behind.
+                    using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", display.Id.ToString(CultureInfo.InvariantCulture)])
+                        { UseShellExecute = false }))
+                        term?.WaitForExit(2_000);
+                    if (!display.WaitForExit(3_000))
+                        display.Kill();
                     display.WaitForExit(5_000);
                 }
                 catch (InvalidOperationException)
@@ -133,13 +138,52 @@ public static partial class StartToHome
         }
     }
 
+    /// <summary>Whether display <paramref name="n"/> is taken: its lock file names a process that still runs. A lock
+    /// left by a server that was killed does not count.</summary>
+    private static bool DisplayInUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid)
+                || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>An Xvfb of its own on the first free display number from 140, or none.</summary>
     private static (Process? Process, string? Name) StartVirtualDisplay()
     {
         for (int n = 140; n < 160; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock"))
+            if (DisplayInUse(n))
                 continue;
+            // A killed server's lock and socket would make the new one refuse the number or look ready too soon.
+            TryDelete($"/tmp/.X{n}-lock");
+            TryDelete($"/tmp/.X11-unix/X{n}");
             Process? xvfb;
             try
             {
