@@ -431,7 +431,8 @@ class Session:
 
     @staticmethod
     def interstitial(w):
-        return white(w.cpx(150, 500)) and white(w.cpx(150, 1400))
+        # The interstitial's card is 900 wide, the revive offer's 840: only the interstitial is white at x = 100.
+        return white(w.cpx(150, 500)) and white(w.cpx(150, 1400)) and white(w.cpx(100, 960))
 
     def close_interstitial(self, what):
         self.shot(f"{what}-interstitial", "the sample interstitial: closed with its Close button")
