@@ -13,6 +13,7 @@ using Quorvelix.Game;
 using Quorvelix.Game.Data;
 using Quorvelix.Game.Frame;
 using Quorvelix.Game.Scenes;
+using Quorvelix.Game.Tests.Platform;
 using Quorvelix.Game.Tiles;
 
 namespace Quorvelix.Bench;
@@ -103,7 +104,7 @@ public static class SoakBench
         var firstDay = new DateTime(2026, 3, 2, 9, 0, 0);
         DataManager.Clock = () => firstDay + TimeSpan.FromMinutes(host.FrameCount / (double)FramesPerMinute);
 
-        var ads = new SoakClock();
+        var ads = new ManualTimeProvider();
         GameEntry.Start(host.Runtime, new GameStartOptions { AdsClock = ads });
         var mixer = AudioSystem.Of(host.Runtime).Mixer;
         var script = new SoakScript(host, new Random(seed), songs) { Steady = args.Contains("--steady"), Trace = args.Contains("--trace") };

@@ -1,9 +1,9 @@
 namespace Quorvelix.Game.Tests.Platform;
 
 /// <summary>
-/// A clock for the simulated ads SDK that moves only when a test advances it: timers that come due fire on the
-/// advancing thread, in due order, so a test steps the SDK and the game together frame by frame. One-shot timers
-/// only: the simulated SDK makes no others.
+/// A clock for the simulated ads SDK that moves only when a test (or the soak benchmark) advances it: timers that
+/// come due fire on the advancing thread, in due order, so the SDK and the game step together frame by frame however
+/// fast the headless host runs. One-shot timers only: the simulated SDK makes no others.
 /// </summary>
 public sealed class ManualTimeProvider : TimeProvider
 {
@@ -22,6 +22,16 @@ public sealed class ManualTimeProvider : TimeProvider
         var timer = new ManualTimer(this, callback, state);
         timer.Change(dueTime, period);
         return timer;
+    }
+
+    /// <summary>Timers waiting to fire: a long run that leaves them behind would grow.</summary>
+    public int Pending
+    {
+        get
+        {
+            lock (_lock)
+                return _timers.Count;
+        }
     }
 
     /// <summary>Moves the clock on by <paramref name="by"/>, firing every timer that comes due on the way.</summary>
